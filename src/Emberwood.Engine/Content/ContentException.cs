@@ -1,0 +1,7 @@
+namespace Emberwood.Engine.Content;
+
+/// <summary>A content file failed to load; the message names the file, the entity and the field.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message, Exception? inner = null) : base(message, inner) { }
+}
