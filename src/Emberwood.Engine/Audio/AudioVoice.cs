@@ -1,0 +1,111 @@
+// One playback slot: a clip, the group it feeds, and where it has got to.
+namespace Emberwood.Engine.Audio;
+
+/// <summary>
+/// A playing (or ready-to-play) clip on an <see cref="AudioMixer"/>. An audio-source component keeps
+/// one voice for its lifetime and changes its clip, loop flag and volume as content asks; the mixer
+/// only holds voices while they play, so an idle voice costs nothing and needs no release.
+/// </summary>
+/// <remarks>
+/// Changing <see cref="Clip"/> stops the voice and rewinds it, so a new clip never starts part-way.
+/// All members may be called from the frame thread while a backend renders on another thread.
+/// </remarks>
+public sealed class AudioVoice
+{
+    private AudioClip? clip;
+    private string group;
+    private float volume = 1f;
+
+    /// <summary>Creates an idle voice on <paramref name="mixer"/> feeding <paramref name="group"/>.</summary>
+    /// <exception cref="ArgumentException">The mixer has no such group.</exception>
+    public AudioVoice(AudioMixer mixer, string group = AudioMixer.SoundFXGroup)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        Mixer = mixer;
+        GroupIndex = mixer.GroupIndexOrThrow(group);
+        this.group = group;
+    }
+
+    /// <summary>The mixer this voice plays through.</summary>
+    public AudioMixer Mixer { get; }
+
+    /// <summary>The clip to play; setting it stops the voice and rewinds it. Null means silence.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            lock (Mixer.Gate)
+            {
+                if (ReferenceEquals(clip, value))
+                {
+                    return;
+                }
+
+                Mixer.StopLocked(this);
+                clip = value;
+                Position = 0;
+            }
+        }
+    }
+
+    /// <summary>The mixer group this voice feeds ("Music", "SoundFX", ...).</summary>
+    /// <exception cref="ArgumentException">On set, when the mixer has no such group.</exception>
+    public string Group
+    {
+        get => group;
+        set
+        {
+            GroupIndex = Mixer.GroupIndexOrThrow(value);
+            group = value;
+        }
+    }
+
+    /// <summary>Whether the clip wraps to its start at the end instead of ending.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Linear volume of this voice, at least 0 (NaN is taken as 0).</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
+    }
+
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or the end of a non-looping clip.</summary>
+    public bool IsPlaying { get; internal set; }
+
+    /// <summary>Playback position in seconds from the clip's start.</summary>
+    public float Time
+    {
+        get
+        {
+            var c = clip;
+            return c is null ? 0f : (float)(Position / c.SampleRate);
+        }
+        set
+        {
+            lock (Mixer.Gate)
+            {
+                var c = clip;
+                if (c is null || float.IsNaN(value))
+                {
+                    Position = 0;
+                    return;
+                }
+
+                Position = Math.Clamp((double)value * c.SampleRate, 0, c.SampleCount);
+            }
+        }
+    }
+
+    /// <summary>Starts the clip from its beginning (restarting it if it was playing). No clip: nothing happens.</summary>
+    public void Play() => Mixer.Play(this);
+
+    /// <summary>Stops playback and rewinds to the start.</summary>
+    public void Stop() => Mixer.Stop(this);
+
+    // Fractional read position, in samples of the clip.
+    internal double Position { get; set; }
+
+    internal int GroupIndex { get; private set; }
+}
