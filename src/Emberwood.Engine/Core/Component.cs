@@ -26,7 +26,8 @@ namespace Emberwood.Engine.Core;
 /// <para>Per-frame and per-step callbacks are opt-in: only types that override them are ticked, in the
 /// order their components were committed to the scene. Components and entities added during a frame
 /// are committed (join the tick lists) at the commit point after LateUpdate; destroys requested during
-/// a frame take effect at the same point. Awake and OnEnable of a new component run at once.</para>
+/// a frame take effect at the same point. Anything added between frames (by a host or a test) is
+/// committed when the next frame begins. Awake and OnEnable of a new component run at once.</para>
 /// </summary>
 public abstract class Component
 {

@@ -288,6 +288,13 @@ public sealed class Scene
             pendingStart.RemoveAll(static c => c.IsDestroyed);
             anyDestroyed = false;
         }
+        CommitPending();
+        for (var i = 0; i < systems.Count; i++) systems[i].EndFrame();
+    }
+
+    /// <summary>New components join the tick lists (in the order they were added).</summary>
+    internal void CommitPending()
+    {
         if (pendingCommit.Count > 0)
         {
             foreach (var c in pendingCommit)
@@ -301,7 +308,6 @@ public sealed class Scene
             }
             pendingCommit.Clear();
         }
-        for (var i = 0; i < systems.Count; i++) systems[i].EndFrame();
     }
 
     internal void NotifyActivated()

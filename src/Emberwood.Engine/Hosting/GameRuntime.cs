@@ -73,6 +73,9 @@ public sealed class GameRuntime
         Pointers.BeginFrame();
         var active = Scenes.ActiveScene;
 
+        // Whatever hosts or tests added between frames joins the tick lists before the frame runs.
+        PersistentScene.CommitPending();
+        active?.CommitPending();
         PersistentScene.RunStarts();
         active?.RunStarts();
         PersistentScene.BeginFrame();

@@ -1,0 +1,26 @@
+using System.Text.Json;
+using Emberwood.Bench;
+using Emberwood.Bench.Cases;
+
+// The benchmark harness: one JSON line per case. Name cases to run only those.
+var cases = new List<IBenchCase>
+{
+    new EngineTickCase(),
+};
+
+var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
+var unknown = wanted.Where(w => cases.All(c => c.Name != w)).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine($"unknown case(s): {string.Join(", ", unknown)}; known: {string.Join(", ", cases.Select(c => c.Name))}");
+    return 2;
+}
+
+foreach (var c in cases)
+{
+    if (wanted.Count > 0 && !wanted.Contains(c.Name)) continue;
+    var figures = new Dictionary<string, object> { ["case"] = c.Name };
+    foreach (var (k, v) in c.Run()) figures[k] = v;
+    Console.WriteLine(JsonSerializer.Serialize(figures));
+}
+return 0;
