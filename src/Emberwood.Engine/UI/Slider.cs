@@ -1,0 +1,148 @@
+// A value picked along a track, dragged by pointer or set by code. Listeners hear about a value only
+// when it really changes, so a settings screen that initialises its slider to the stored value does
+// not write the store back; setting the same value again is silent.
+using System.Numerics;
+using Emberwood.Engine.Core;
+
+namespace Emberwood.Engine.UI;
+
+/// <summary>
+/// A value between <see cref="minValue"/> and <see cref="maxValue"/>. Set it through
+/// <see cref="Value"/> or <see cref="SetValue"/> (notifies on change) or
+/// <see cref="SetValueWithoutNotify"/>; writing the <see cref="value"/> field directly is for
+/// content only and notifies nobody.
+/// </summary>
+public sealed class Slider : Component
+{
+    public float minValue;
+    public float maxValue = 1f;
+
+    /// <summary>The stored value (content sets it; code uses <see cref="Value"/>).</summary>
+    public float value;
+
+    /// <summary>Values are rounded to whole numbers (halves away from zero).</summary>
+    public bool wholeNumbers;
+
+    public bool interactable = true;
+    public UiDirection direction = UiDirection.LeftToRight;
+
+    /// <summary>Stretched from the track's start to the value (a progress bar's fill), if set.</summary>
+    public UiRect? fillRect;
+
+    /// <summary>Placed at the value along the track, if set.</summary>
+    public UiRect? handleRect;
+
+    /// <summary>Operations called when the value changes; each gets the new value unless it has its own argument.</summary>
+    public List<UiBinding> onValueChanged = new();
+
+    /// <summary>Raised with the new value after the bindings, on every real change.</summary>
+    public event Action<float>? ValueChanged;
+
+    /// <summary>The value; setting it clamps, rounds and notifies when the result differs.</summary>
+    public float Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The value as a fraction 0..1 of the range.</summary>
+    public float NormalizedValue
+    {
+        get
+        {
+            var span = maxValue - minValue;
+            return span == 0f ? 0f : Math.Clamp((value - minValue) / span, 0f, 1f);
+        }
+        set => Value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Interactable itself and not inside a non-interactable canvas group.</summary>
+    public bool IsInteractable => interactable && CanvasGroup.AllowsInteraction(Entity);
+
+    public void SetValue(float newValue) => Set(newValue, notify: true);
+
+    public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
+
+    /// <summary>The value a request turns into: clamped to the range and rounded for whole numbers.</summary>
+    public float Constrain(float requested)
+    {
+        var lo = MathF.Min(minValue, maxValue);
+        var hi = MathF.Max(minValue, maxValue);
+        if (float.IsNaN(requested)) requested = lo;
+        var v = Math.Clamp(requested, lo, hi);
+        if (wholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
+        return v;
+    }
+
+    public override void Awake()
+    {
+        // Content may hold a value outside the range; bring it in silently, as nothing has listened yet.
+        value = Constrain(value);
+        UpdateVisuals();
+    }
+
+    public override void OnPointerDown(PointerEvent pointer) => MoveTo(pointer.Position);
+
+    public override void OnDrag(PointerEvent pointer) => MoveTo(pointer.Position);
+
+    /// <summary>Places the fill and handle rectangles for the current value.</summary>
+    public void UpdateVisuals()
+    {
+        var n = NormalizedValue;
+        var horizontal = direction is UiDirection.LeftToRight or UiDirection.RightToLeft;
+        // Canvas y runs down, so "bottom to top" grows toward smaller y.
+        var reversed = direction is UiDirection.RightToLeft or UiDirection.BottomToTop;
+        if (fillRect is not null)
+        {
+            var min = fillRect.anchorMin;
+            var max = fillRect.anchorMax;
+            if (horizontal) { min.X = reversed ? 1f - n : 0f; max.X = reversed ? 1f : n; }
+            else { min.Y = reversed ? 1f - n : 0f; max.Y = reversed ? 1f : n; }
+            fillRect.anchorMin = min;
+            fillRect.anchorMax = max;
+        }
+        if (handleRect is not null)
+        {
+            var p = reversed ? 1f - n : n;
+            var min = handleRect.anchorMin;
+            var max = handleRect.anchorMax;
+            if (horizontal) { min.X = p; max.X = p; }
+            else { min.Y = p; max.Y = p; }
+            handleRect.anchorMin = min;
+            handleRect.anchorMax = max;
+        }
+    }
+
+    private void Set(float requested, bool notify)
+    {
+        var v = Constrain(requested);
+        if (v.Equals(value)) return;
+        value = v;
+        UpdateVisuals();
+        if (!notify) return;
+        UiBinding.InvokeAll(onValueChanged, value);
+        ValueChanged?.Invoke(value);
+    }
+
+    private void MoveTo(Vector2 canvasPoint)
+    {
+        if (!IsInteractable) return;
+        var track = TrackRect();
+        if (track is null || !track.CanvasToLocal(canvasPoint, out var local)) return;
+        var rect = track.Rect;
+        float n = direction switch
+        {
+            UiDirection.LeftToRight => Fraction(local.X - rect.X, rect.Width),
+            UiDirection.RightToLeft => 1f - Fraction(local.X - rect.X, rect.Width),
+            UiDirection.TopToBottom => Fraction(local.Y - rect.Y, rect.Height),
+            _ => 1f - Fraction(local.Y - rect.Y, rect.Height),
+        };
+        NormalizedValue = n;
+    }
+
+    /// <summary>The rectangle the value runs along: the fill's or handle's parent area, else the slider itself.</summary>
+    private UiRect? TrackRect() =>
+        (fillRect ?? handleRect)?.Entity.Parent?.GetComponent<UiRect>() ?? GetComponent<UiRect>();
+
+    private static float Fraction(float offset, float length) => length > 0f ? Math.Clamp(offset / length, 0f, 1f) : 0f;
+}

@@ -1,0 +1,243 @@
+// Routes the frame's raw pointer events to UI elements. A press goes to the topmost raycast target
+// under the pointer (highest canvas sort order first, then reverse draw order), bubbling up to the
+// nearest entity that handles pointers; that entity then owns the pointer until it is released, so
+// a stick keeps its finger when the finger slides off the knob. Each pointer id is tracked on its
+// own, which is what lets two sticks be held at once.
+using System.Numerics;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Input;
+
+namespace Emberwood.Engine.UI;
+
+/// <summary>
+/// The scene's UI: its canvases and pointer routing. Runs at the start of each frame (before fixed
+/// steps and Update). Only one system routes per frame: the active scene's, which also hit-tests
+/// the canvases kept across scenes; the kept scene's own system routes only when the active scene
+/// has no UI. World-space canvases are drawn but not hit by pointers.
+/// </summary>
+public sealed class UiSystem : SceneSystem
+{
+    /// <summary>The pointer id synthetic clicks use (never a real mouse or touch id).</summary>
+    public const int SyntheticPointerId = -1000;
+
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> routeOrder = new();
+    private readonly Dictionary<int, PointerState> pointers = new();
+    private readonly UiLayoutPass pass = new();
+
+    /// <summary>The canvases registered in this scene (enabled canvas components), in registration order.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>The entity that owns a held pointer (received its press), or null.</summary>
+    public Entity? PointerOwner(int pointerId) => pointers.TryGetValue(pointerId, out var s) ? s.Receiver : null;
+
+    protected internal override void BeginFrame()
+    {
+        if (!IsRouter()) return;
+        var input = Scene.Runtime.Pointers;
+        var events = input.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Route(e.Action, e.PointerId, e.ScreenPosition, input.PositionsInReferencePixels);
+        }
+    }
+
+    protected internal override void Unloaded()
+    {
+        pointers.Clear();
+        // Canvases kept across scenes moved to another scene without being disabled; hand them over.
+        foreach (var c in canvases)
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || c.Entity.SceneOrNull is not { } now || now == Scene || now.IsUnloaded) continue;
+            c.MoveTo(now.GetSystem<UiSystem>());
+        }
+        canvases.Clear();
+    }
+
+    /// <summary>
+    /// A click at the centre of the entity's rectangle, through the same hit test and routing as a
+    /// real pointer (whatever covers the entity receives it). True when the press landed on the
+    /// entity or one of its descendants.
+    /// </summary>
+    public bool Click(Entity target)
+    {
+        if (!target.IsLive || !target.ActiveInHierarchy) return false;
+        var canvas = UiRect.FindRootCanvas(target);
+        if (canvas is null || !canvas.IsActiveAndEnabled || canvas.IsWorldSpace) return false;
+        var rect = target.GetComponent<UiRect>();
+        var centre = rect is null ? canvas.CanvasRect.Center : Vector2.Transform(rect.Rect.Center, rect.LocalToCanvas);
+        var screenSize = Scene.Runtime.Pointers.ScreenSize;
+        var screen = canvas.CanvasToScreen(centre, screenSize);
+        var hit = Route(PointerAction.Down, SyntheticPointerId, screen, positionsInReference: false);
+        Route(PointerAction.Up, SyntheticPointerId, screen, positionsInReference: false);
+        return hit is not null && IsSelfOrDescendant(hit, target);
+    }
+
+    /// <summary>The topmost raycast-target element under a window point (reference pixels when asked), or null.</summary>
+    public Entity? Raycast(Vector2 position, bool positionsInReference = false) =>
+        FindTarget(position, positionsInReference, out _, out _, out _);
+
+    /// <summary>Routes one raw pointer event; returns the element hit by a press (null for moves, releases and misses).</summary>
+    public Entity? Route(PointerAction action, int pointerId, Vector2 position, bool positionsInReference)
+    {
+        switch (action)
+        {
+            case PointerAction.Down:
+            {
+                pointers.Remove(pointerId);
+                var hit = FindTarget(position, positionsInReference, out var receiver, out var canvas, out var point);
+                if (receiver is null || canvas is null) return hit;
+                pointers[pointerId] = new PointerState(receiver, canvas, point, point);
+                Dispatch(receiver, 0, new PointerEvent { PointerId = pointerId, Position = point, Delta = Vector2.Zero, PressPosition = point });
+                return hit;
+            }
+            case PointerAction.Move:
+            {
+                if (!pointers.TryGetValue(pointerId, out var state)) return null;
+                var point = ToCanvas(state.Canvas, position, positionsInReference);
+                var delta = point - state.Last;
+                if (delta == Vector2.Zero) return null;
+                pointers[pointerId] = state with { Last = point };
+                if (IsReachable(state.Receiver))
+                    Dispatch(state.Receiver, 1, new PointerEvent { PointerId = pointerId, Position = point, Delta = delta, PressPosition = state.Press });
+                return null;
+            }
+            default:
+            {
+                if (!pointers.Remove(pointerId, out var state)) return null;
+                var point = ToCanvas(state.Canvas, position, positionsInReference);
+                if (!IsReachable(state.Receiver)) return null;
+                Dispatch(state.Receiver, 2, new PointerEvent { PointerId = pointerId, Position = point, Delta = point - state.Last, PressPosition = state.Press });
+                // A click needs the release over the element that took the press (or something inside it).
+                var over = FindTarget(position, positionsInReference, out _, out _, out _);
+                if (over is not null && IsReachable(state.Receiver) && IsSelfOrDescendant(over, state.Receiver))
+                {
+                    foreach (var c in Snapshot(state.Receiver))
+                        if (c is Button b) b.InvokeClick();
+                }
+                return null;
+            }
+        }
+    }
+
+    private bool IsRouter()
+    {
+        var runtime = Scene.Runtime;
+        if (Scene == runtime.ActiveScene) return true;
+        return Scene == runtime.PersistentScene && runtime.ActiveScene?.FindSystem<UiSystem>() is null;
+    }
+
+    /// <summary>Hit-tests the screen canvases from the top; returns the element hit and, through out, who receives it.</summary>
+    private Entity? FindTarget(Vector2 position, bool positionsInReference, out Entity? receiver, out Canvas? canvas, out Vector2 canvasPoint)
+    {
+        GatherScreenCanvases(Scene.Runtime, routeOrder);
+        var screenSize = Scene.Runtime.Pointers.ScreenSize;
+        for (var i = routeOrder.Count - 1; i >= 0; i--)
+        {
+            var c = routeOrder[i];
+            var point = ToCanvas(c, position, positionsInReference);
+            pass.Build(c, screenSize);
+            var hit = pass.HitTest(point);
+            if (hit < 0) continue;
+            var r = pass.FindReceiver(hit);
+            receiver = r < 0 ? null : pass.Nodes[r].Entity;
+            canvas = c;
+            canvasPoint = point;
+            return pass.Nodes[hit].Entity;
+        }
+        receiver = null;
+        canvas = null;
+        canvasPoint = default;
+        return null;
+    }
+
+    private Vector2 ToCanvas(Canvas canvas, Vector2 position, bool positionsInReference) =>
+        positionsInReference ? position : canvas.ScreenToCanvas(position, Scene.Runtime.Pointers.ScreenSize);
+
+    private void Dispatch(Entity receiver, int which, PointerEvent e)
+    {
+        foreach (var c in Snapshot(receiver))
+        {
+            if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            switch (which)
+            {
+                case 0: Entity.Safe(c, nameof(Component.OnPointerDown), x => x.OnPointerDown(e)); break;
+                case 1: Entity.Safe(c, nameof(Component.OnDrag), x => x.OnDrag(e)); break;
+                default: Entity.Safe(c, nameof(Component.OnPointerUp), x => x.OnPointerUp(e)); break;
+            }
+        }
+    }
+
+    /// <summary>The entity's components as they are now (a handler may add or remove some).</summary>
+    // A copy, because handlers may add components or route further events (a click that opens a panel).
+    private static Component[] Snapshot(Entity entity) => entity.Components.ToArray();
+
+    private static bool IsReachable(Entity e) => e.IsLive && e.ActiveInHierarchy;
+
+    private static bool IsSelfOrDescendant(Entity e, Entity ancestor)
+    {
+        for (var x = e; x is not null; x = x.Parent)
+            if (x == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The root screen-space canvases of the kept scene and the active scene that are active, in
+    /// drawing order: ascending sort order, ties in the order kept-scene first, then registration.
+    /// </summary>
+    internal static void GatherScreenCanvases(GameRuntime runtime, List<Canvas> into)
+    {
+        into.Clear();
+        Collect(runtime.PersistentScene.FindSystem<UiSystem>(), into, worldSpace: false);
+        if (runtime.ActiveScene is { } active && active != runtime.PersistentScene)
+            Collect(active.FindSystem<UiSystem>(), into, worldSpace: false);
+        StableSortBySortOrder(into);
+    }
+
+    /// <summary>The active root world-space canvases of the kept and the active scene.</summary>
+    internal static void GatherWorldCanvases(GameRuntime runtime, List<Canvas> into)
+    {
+        into.Clear();
+        Collect(runtime.PersistentScene.FindSystem<UiSystem>(), into, worldSpace: true);
+        if (runtime.ActiveScene is { } active && active != runtime.PersistentScene)
+            Collect(active.FindSystem<UiSystem>(), into, worldSpace: true);
+    }
+
+    private static void Collect(UiSystem? system, List<Canvas> into, bool worldSpace)
+    {
+        if (system is null) return;
+        foreach (var c in system.canvases)
+        {
+            if (!c.IsActiveAndEnabled || c.IsDestroyed || c.IsWorldSpace != worldSpace) continue;
+            // A canvas inside another is laid out as an element of the outer one.
+            if (c.Entity.Parent is { } p && UiRect.FindRootCanvas(p) is not null) continue;
+            if (!into.Contains(c)) into.Add(c);
+        }
+    }
+
+    internal static void StableSortBySortOrder(List<Canvas> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].sortOrder > item.sortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private readonly record struct PointerState(Entity Receiver, Canvas Canvas, Vector2 Press, Vector2 Last);
+}
