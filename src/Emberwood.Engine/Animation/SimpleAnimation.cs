@@ -1,0 +1,91 @@
+using Emberwood.Engine.Core;
+
+namespace Emberwood.Engine.Animation;
+
+/// <summary>
+/// Plays one clip on its entity's subtree, without a state machine: UI fades and flashes.
+/// <see cref="Play()"/> starts the clip from its beginning (also while it is playing, so a new
+/// notice restarts the flash). A one-shot clip stops by itself at its end, holding its last pose;
+/// a looping clip plays until <see cref="Stop"/>. Animation events are called on this entity.
+/// </summary>
+public sealed class SimpleAnimation : Component, IAnimationTickable
+{
+    /// <summary>The clip to play.</summary>
+    public AnimationClip? clip;
+
+    /// <summary>Start playing whenever the component becomes active.</summary>
+    public bool playOnEnable;
+
+    /// <summary>Playback speed multiplier (0 freezes; negative counts as 0).</summary>
+    public float speed = 1f;
+
+    /// <summary>Scaled game time (frozen at time scale 0) or real time.</summary>
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    private AnimationPose? pose;
+    private AnimationClip? posedClip;
+    private double normalizedTime;
+    private readonly List<AnimationEvent> passedEvents = new();
+    private HashSet<string>? reported;
+
+    /// <summary>True from <see cref="Play()"/> until a one-shot clip's end or <see cref="Stop"/>.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Seconds into the current pass of the clip.</summary>
+    public float CurrentTime => clip is null ? 0f : StateMachinePlayback.ClipTime(clip, normalizedTime);
+
+    /// <summary>Plays <see cref="clip"/> from its beginning.</summary>
+    public void Play()
+    {
+        normalizedTime = 0;
+        IsPlaying = clip is not null;
+    }
+
+    /// <summary>Plays another clip from its beginning.</summary>
+    public void Play(AnimationClip newClip)
+    {
+        clip = newClip;
+        Play();
+    }
+
+    /// <summary>Stops where it is; the pose stays.</summary>
+    public void Stop() => IsPlaying = false;
+
+    public override void OnEnable()
+    {
+        AnimationSystem.Join(this);
+        if (playOnEnable) Play();
+    }
+
+    public override void OnDisable() => AnimationSystem.Leave(this);
+
+    bool IAnimationTickable.RunsFirst => false;
+
+    AnimationSystem? IAnimationTickable.RegisteredWith { get; set; }
+
+    void IAnimationTickable.Advance(float scaledSeconds, float unscaledSeconds)
+    {
+        var dt = updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds;
+        Advance(dt * (speed > 0f ? speed : 0f));
+    }
+
+    internal void Advance(float seconds)
+    {
+        if (!IsPlaying || clip is null || !(seconds >= 0f)) return;
+        if (posedClip != clip)
+        {
+            // A different clip may drive other channels; bind it on its own.
+            pose?.Rebind();
+            posedClip = clip;
+        }
+        pose ??= new AnimationPose(Entity);
+        var from = normalizedTime;
+        normalizedTime += clip.Length > 1e-5f ? seconds / clip.Length : (seconds > 0f ? 1.0 : 0.0);
+        ClipEvents.Collect(clip, from, normalizedTime, passedEvents);
+        pose.Begin();
+        pose.Add(clip, StateMachinePlayback.ClipTime(clip, normalizedTime), 1f);
+        pose.Apply();
+        if (!clip.IsLooping && normalizedTime >= 1.0) IsPlaying = false;
+        Animator.FireEvents(Entity, passedEvents, ref reported);
+    }
+}
