@@ -1,0 +1,105 @@
+using System.Text.Json;
+
+namespace Emberwood.Engine.Content;
+
+// JSON plumbing shared by scene and template files: parsing with a line number on failure, strict
+// key checks, and short descriptions of values for error messages.
+internal static class ContentJson
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        // Content is written by hand: comments and a trailing comma are harmless.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads and parses a content file; any failure is a <see cref="ContentException"/> naming it.</summary>
+    public static JsonDocument Load(string path, string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: cannot be read: {ex.Message}", ex);
+        }
+        return Parse(text, file);
+    }
+
+    public static JsonDocument Parse(string text, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, Options);
+        }
+        catch (JsonException ex)
+        {
+            var line = ex.LineNumber is long n
+                ? ex.BytePositionInLine is long b ? $"line {n + 1}, column {b + 1}: " : $"line {n + 1}: "
+                : "";
+            throw new ContentException($"{file}: {line}invalid JSON: {FirstSentence(ex.Message)}", ex);
+        }
+    }
+
+    /// <summary>Fails on a key outside <paramref name="allowed"/> or a key given twice.</summary>
+    public static void CheckKeys(JsonElement obj, IReadOnlyCollection<string> allowed, Func<string, ContentException> fail)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in obj.EnumerateObject())
+        {
+            if (!seen.Add(property.Name)) throw fail($"'{property.Name}' is given twice");
+            if (!allowed.Contains(property.Name))
+                throw fail($"unknown key '{property.Name}' (expected one of: {string.Join(", ", allowed)})");
+        }
+    }
+
+    /// <summary>Fails on a key given twice (the parser would silently keep the last one).</summary>
+    public static void CheckNoDuplicates(JsonElement obj, Func<string, ContentException> fail)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in obj.EnumerateObject())
+            if (!seen.Add(property.Name)) throw fail($"'{property.Name}' is given twice");
+    }
+
+    /// <summary>"a number (5)", "a text (\"abc\")", "an array", ... for error messages.</summary>
+    public static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number => $"a number ({value.GetRawText()})",
+        JsonValueKind.String => $"a text ({Shorten(value.GetRawText())})",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
+        JsonValueKind.Object => "an object",
+        _ => value.ValueKind.ToString(),
+    };
+
+    /// <summary>A type as content authors think of it: float, int, List&lt;Item&gt;, Vector3.</summary>
+    public static string TypeName(Type type)
+    {
+        if (type == typeof(float)) return "float";
+        if (type == typeof(int)) return "int";
+        if (type == typeof(double)) return "double";
+        if (type == typeof(bool)) return "bool";
+        if (type == typeof(string)) return "string";
+        if (type == typeof(object)) return "object";
+        if (type.IsArray) return TypeName(type.GetElementType()!) + "[]";
+        if (type.IsGenericType)
+        {
+            var name = type.Name[..type.Name.IndexOf('`')];
+            return $"{name}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>";
+        }
+        return type.Name;
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...\"";
+
+    private static string FirstSentence(string message)
+    {
+        // System.Text.Json appends "Path: $ | LineNumber: 2 | BytePositionInLine: 4."; the line is reported already.
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

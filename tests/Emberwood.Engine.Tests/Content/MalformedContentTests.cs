@@ -1,0 +1,80 @@
+using Emberwood.Engine.Content;
+
+namespace Emberwood.Engine.Tests.Content;
+
+/// <summary>
+/// Each broken fixture fails while it is prepared, as one ContentException naming the file, the
+/// entity and the field, and never as any other exception.
+/// </summary>
+public sealed class MalformedContentTests
+{
+    [Theory]
+    [InlineData("BadJson", "line 3")]
+    [InlineData("NotAnObject", "expected an object")]
+    [InlineData("UnknownTopKey", "unknown key 'entites'")]
+    [InlineData("UnknownType", "entity 'a', components[0]: unknown component type 'Nope'")]
+    [InlineData("UnknownField", "entity 'a', Probe.speeed: Probe has no field 'speeed' (did you mean 'speed'?)")]
+    [InlineData("UnknownEntityKey", "entity 'a': unknown key 'positon'")]
+    [InlineData("WrongKind", "entity 'a', Probe.count: expected a number, got a text (\"three\")")]
+    [InlineData("NotWhole", "entity 'a', Probe.count: expected a whole number, got 1.5")]
+    [InlineData("NullValueType", "entity 'a', Probe.speed: null cannot be a float")]
+    [InlineData("BadVector", "entity 'a', Probe.v3: expected [x, y, z]")]
+    [InlineData("BadPosition", "entity 'a', position: expected [x, y, z] of numbers")]
+    [InlineData("BadColor", "entity 'a', Probe.tint: expected a colour \"#RRGGBB\"")]
+    [InlineData("BadEnum", "entity 'a', Probe.mood: 'Furious' is not a Mood member (members: Calm, Angry, Sleepy)")]
+    [InlineData("DanglingRef", "entity 'a', Probe.other: no entity with id 'ghost'")]
+    [InlineData("MissingComponent", "entity 'a', Probe.gauge: entity 'b' has no Gauge component")]
+    [InlineData("WrongNamedComponent", "entity 'a', Probe.gauge: a Marker is not a Gauge")]
+    [InlineData("BadListItem", "entity 'a', Probe.rows[1].titel: Row has no field 'titel'")]
+    [InlineData("CyclicParent", "entity 'a', parent: parent cycle: a -> b -> a")]
+    [InlineData("SelfParent", "entity 'a', parent: parent cycle: a -> a")]
+    [InlineData("DanglingParent", "entity 'a', parent: no entity with id 'nobody'")]
+    [InlineData("DuplicateId", "entity 'a': duplicate id 'a'")]
+    [InlineData("UnknownTemplate", "entity 'a': no template named 'Nope'")]
+    [InlineData("UnknownTemplateField", "entity 'a', Probe.spawn: no template named 'Nope'")]
+    [InlineData("UnknownAsset", "entity 'a', Probe.asset: no FixtureAsset asset named 'Marble'")]
+    [InlineData("TwoRootTemplate", "entity 'a': template 'TwoRoots' does not load: Broken/templates/TwoRoots.json: a template needs exactly one root entity; it has 2: 'a', 'b'")]
+    [InlineData("BrokenInnerTemplate", "entity 'a': template 'BadInner' does not load: Broken/templates/BadInner.json: entity 'inner', Critter.helth: Critter has no field 'helth' (did you mean 'health'?)")]
+    [InlineData("SelfInstancingTemplate", "Broken/templates/Loop.json: entity 'again': template 'Loop' contains an instance of itself")]
+    [InlineData("BadOverrideField", "entity 'a', Critter.helth: Critter has no field 'helth'")]
+    [InlineData("OverrideMissingComponent", "entity 'a', overrides.Gauge: the root of template 'Critter' has no Gauge component")]
+    [InlineData("OverridesWithoutTemplate", "entity 'a': \"overrides\" only applies to a template instance")]
+    [InlineData("UnknownOperation", "entity 'a', Probe.onPress.operation: no component of entity 'a' has a public operation 'Prss'")]
+    [InlineData("BadSettings", "settings.fog: expected a number, text, true/false or an array of numbers")]
+    [InlineData("BadAmbient", "settings.ambientLight: expected a colour")]
+    [InlineData("DuplicateKey", "entity 'a', Probe: 'count' is given twice")]
+    public void A_broken_file_fails_with_one_content_error_naming_file_entity_and_field(string scene, string expected)
+    {
+        var loader = ContentFixtures.Loader("Broken");
+
+        var error = Assert.Throws<ContentException>(() => loader.Prepare(scene));
+
+        Assert.StartsWith($"Broken/scenes/{scene}.json: ", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("BrokenInnerTemplate")]
+    [InlineData("SelfInstancingTemplate")]
+    [InlineData("TwoRootTemplate")]
+    public void A_failed_template_is_not_kept_half_loaded_so_the_next_try_fails_the_same_way(string scene)
+    {
+        var loader = ContentFixtures.Loader("Broken");
+
+        var first = Assert.Throws<ContentException>(() => loader.Prepare(scene)).Message;
+        var second = Assert.Throws<ContentException>(() => loader.Prepare(scene)).Message;
+
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void A_good_template_still_loads_after_a_failure_and_a_broken_one_fails_alone()
+    {
+        var loader = ContentFixtures.Loader("Broken");
+        Assert.Throws<ContentException>(() => loader.Prepare("BrokenInnerTemplate"));
+
+        Assert.NotNull(loader.Templates.Get("Critter").PeekComponent<Critter>());
+        var error = Assert.Throws<ContentException>(() => loader.Templates.Get("BadInner"));
+        Assert.StartsWith("Broken/templates/BadInner.json: entity 'inner', Critter.helth", error.Message);
+    }
+}
