@@ -1,0 +1,121 @@
+using System.Reflection;
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Storage;
+using Emberwood.Game;
+
+namespace Emberwood.Desktop;
+
+/// <summary>
+/// Puts the game together from the command line: data folder, log, settings store, content,
+/// runtime and services, then runs it headless or in a window, and writes the dump at exit.
+/// </summary>
+public static class DesktopApp
+{
+    public const string FirstScene = "SplashScene";
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Emberwood: {error}");
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataDir = DataPaths.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            Log.OpenFile(DataPaths.LogFile(dataDir));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Emberwood: cannot use the data folder '{dataDir}': {ex.Message}");
+        }
+
+        try
+        {
+            return RunGame(options, dataDir);
+        }
+        finally
+        {
+            Log.Close();
+        }
+    }
+
+    private static int RunGame(CommandLine options, string dataDir)
+    {
+        InputScript? script = null;
+        if (options.Script is not null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(options.Script), options.Script);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Script not usable: {ex.Message}");
+                return 2;
+            }
+        }
+
+        var store = SettingsStore.Open(dataDir);
+        ContentSceneLoader loader;
+        try
+        {
+            loader = new ContentSceneLoader(ContentDirectory.Find(), GameContent.CreateAssetLibrary(), new ComponentTypeRegistry(GameContent.Assembly));
+        }
+        catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException)
+        {
+            Log.Error($"Content not usable: {ex.Message}");
+            return 1;
+        }
+
+        var runtime = new GameRuntime(loader, store, options.Seed);
+        runtime.Application.Version = typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
+        GameServices.Install(runtime, options.Ads, dataDir);
+
+        var scene = options.Scene ?? FirstScene;
+        if (!runtime.Scenes.LoadScene(scene)) return 1;
+        Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+
+        int code;
+        if (options.Headless) code = RunHeadless(runtime, options, script);
+        else code = WindowedRun.Run(runtime, options, script, dataDir);
+
+        if (options.Dump is not null)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(options.Dump));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllText(options.Dump, SceneDump.Write(runtime));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Dump not written to '{options.Dump}': {ex.Message}");
+                code = code == 0 ? 1 : code;
+            }
+        }
+        runtime.Shutdown();
+        return code;
+    }
+
+    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script)
+    {
+        while (!runtime.Application.QuitRequested && (options.Frames is null || runtime.Clock.FrameCount < options.Frames))
+        {
+            script?.Apply(runtime, runtime.Clock.FrameCount + 1);
+            runtime.Frame(options.FixedDt);
+        }
+        return 0;
+    }
+}

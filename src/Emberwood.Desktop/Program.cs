@@ -1,0 +1,3 @@
+using Emberwood.Desktop;
+
+return DesktopApp.Run(args);

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.UI;
+
+namespace Emberwood.Engine.Hosting;
+
+/// <summary>
+/// Scripted input by frame, as JSON Lines: keys, virtual axes and buttons, clicks on UI entities by
+/// path, pointer down/drag/up in UI reference pixels, and quit. The same format is written by
+/// <see cref="InputRecorder"/>, so a recorded session replays.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptAction> actions;
+    private int next;
+
+    public InputScript(IEnumerable<ScriptAction> actions) =>
+        this.actions = actions.OrderBy(a => a.Frame).ToList(); // stable: same-frame lines keep file order
+
+    public IReadOnlyList<ScriptAction> Actions => actions;
+
+    /// <summary>Parses a script; a malformed line throws a <see cref="FormatException"/> naming the line.</summary>
+    public static InputScript Parse(string text, string source = "script")
+    {
+        var list = new List<ScriptAction>();
+        var lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
+            try
+            {
+                list.Add(ParseLine(line));
+            }
+            catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+            {
+                throw new FormatException($"{source}:{lineNo}: {ex.Message}");
+            }
+        }
+        return new InputScript(list);
+    }
+
+    private static ScriptAction ParseLine(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        var o = doc.RootElement;
+        if (o.ValueKind != JsonValueKind.Object) throw new FormatException("a line must be a JSON object");
+        if (!o.TryGetProperty("frame", out var f) || !f.TryGetInt64(out var frame) || frame < 0)
+            throw new FormatException("every line needs a \"frame\" (a whole number ≥ 0)");
+        bool Down() => o.TryGetProperty("down", out var d) && d.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? d.GetBoolean()
+            : throw new FormatException("\"down\" must be true or false");
+        if (o.TryGetProperty("key", out var key))
+        {
+            if (!Enum.TryParse<Key>(key.GetString(), ignoreCase: false, out var k) || k == Key.None)
+                throw new FormatException($"unknown key '{key.GetString()}'");
+            return new ScriptAction(frame, ScriptActionKind.Key) { Key = k, Down = Down() };
+        }
+        if (o.TryGetProperty("axis", out var axis))
+        {
+            if (!o.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number)
+                throw new FormatException("an axis line needs a numeric \"value\"");
+            var value = v.GetSingle();
+            if (!float.IsFinite(value)) throw new FormatException("axis value must be finite");
+            return new ScriptAction(frame, ScriptActionKind.Axis) { Name = NonEmpty(axis), Value = Math.Clamp(value, -1f, 1f) };
+        }
+        if (o.TryGetProperty("button", out var button))
+            return new ScriptAction(frame, ScriptActionKind.Button) { Name = NonEmpty(button), Down = Down() };
+        if (o.TryGetProperty("click", out var click))
+            return new ScriptAction(frame, ScriptActionKind.Click) { Name = NonEmpty(click) };
+        if (o.TryGetProperty("pointer", out var pointer))
+        {
+            var action = pointer.GetString() switch
+            {
+                "down" => PointerAction.Down,
+                "drag" or "move" => PointerAction.Move,
+                "up" => PointerAction.Up,
+                var other => throw new FormatException($"pointer must be down, drag or up, not '{other}'"),
+            };
+            float Num(string name) => o.TryGetProperty(name, out var n) && n.ValueKind == JsonValueKind.Number
+                ? n.GetSingle()
+                : throw new FormatException($"a pointer line needs a numeric \"{name}\"");
+            var id = o.TryGetProperty("id", out var idEl) && idEl.TryGetInt32(out var idv) ? idv : 0;
+            return new ScriptAction(frame, ScriptActionKind.Pointer) { PointerAction = action, X = Num("x"), Y = Num("y"), PointerId = id };
+        }
+        if (o.TryGetProperty("quit", out var quit) && quit.ValueKind == JsonValueKind.True)
+            return new ScriptAction(frame, ScriptActionKind.Quit);
+        throw new FormatException("a line needs one of key, axis, button, click, pointer or quit");
+    }
+
+    private static string NonEmpty(JsonElement e)
+    {
+        var s = e.GetString();
+        return string.IsNullOrEmpty(s) ? throw new FormatException("the name must be a non-empty text") : s;
+    }
+
+    /// <summary>Feeds every action of <paramref name="frame"/> into the runtime (call just before that frame runs).</summary>
+    public void Apply(GameRuntime runtime, long frame)
+    {
+        while (next < actions.Count && actions[next].Frame <= frame)
+        {
+            var a = actions[next++];
+            switch (a.Kind)
+            {
+                case ScriptActionKind.Key:
+                    runtime.Keyboard.Set(a.Key, a.Down);
+                    break;
+                case ScriptActionKind.Axis:
+                    runtime.Input.SetAxis(a.Name, a.Value);
+                    break;
+                case ScriptActionKind.Button:
+                    runtime.Input.SetButton(a.Name, a.Down);
+                    break;
+                case ScriptActionKind.Click:
+                    var target = runtime.ActiveScene?.FindByPath(a.Name);
+                    var ui = runtime.ActiveScene?.FindSystem<UiSystem>();
+                    if (target is null || ui is null || !ui.Click(target))
+                        Log.Error($"Script frame {a.Frame}: nothing clickable at '{a.Name}'.");
+                    break;
+                case ScriptActionKind.Pointer:
+                    runtime.Pointers.PositionsInReferencePixels = true;
+                    runtime.Pointers.Enqueue(new RawPointerEvent(a.PointerAction, a.PointerId, new Vector2(a.X, a.Y)));
+                    break;
+                case ScriptActionKind.Quit:
+                    runtime.Application.Quit();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The JSON line of one action (the recorder's output format).</summary>
+    public static string Format(ScriptAction a)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append("{\"frame\":").Append(a.Frame.ToString(inv));
+        switch (a.Kind)
+        {
+            case ScriptActionKind.Key: sb.Append(",\"key\":\"").Append(a.Key).Append("\",\"down\":").Append(a.Down ? "true" : "false"); break;
+            case ScriptActionKind.Axis: sb.Append(",\"axis\":").Append(JsonSerializer.Serialize(a.Name)).Append(",\"value\":").Append(a.Value.ToString("R", inv)); break;
+            case ScriptActionKind.Button: sb.Append(",\"button\":").Append(JsonSerializer.Serialize(a.Name)).Append(",\"down\":").Append(a.Down ? "true" : "false"); break;
+            case ScriptActionKind.Click: sb.Append(",\"click\":").Append(JsonSerializer.Serialize(a.Name)); break;
+            case ScriptActionKind.Pointer:
+                var verb = a.PointerAction switch { PointerAction.Down => "down", PointerAction.Up => "up", _ => "drag" };
+                sb.Append(",\"pointer\":\"").Append(verb).Append("\",\"x\":").Append(a.X.ToString("R", inv))
+                  .Append(",\"y\":").Append(a.Y.ToString("R", inv)).Append(",\"id\":").Append(a.PointerId.ToString(inv));
+                break;
+            case ScriptActionKind.Quit: sb.Append(",\"quit\":true"); break;
+        }
+        return sb.Append('}').ToString();
+    }
+}

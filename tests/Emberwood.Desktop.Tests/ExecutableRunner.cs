@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Emberwood.Desktop.Tests;
+
+/// <summary>Runs the built executable (copied next to the tests) as a child process.</summary>
+internal static class ExecutableRunner
+{
+    public static string ExePath => Path.Combine(AppContext.BaseDirectory, "Emberwood.dll");
+
+    public static (int Code, string StdOut, string StdErr) Run(IEnumerable<string> args, TimeSpan? timeout = null, bool underXvfb = false)
+    {
+        var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (underXvfb)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(ExePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Emberwood {string.Join(' ', args)} did not finish in time.");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "emberwood-test-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
