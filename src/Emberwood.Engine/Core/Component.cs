@@ -64,6 +64,9 @@ public abstract class Component
     /// <summary>True once the component has been destroyed (directly or with its entity).</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set when a destroy of this component has been queued (it takes effect at the commit point).</summary>
+    internal bool DestroyRequested { get; set; }
+
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool Committed { get; set; }

@@ -195,6 +195,7 @@ public sealed class Entity
             components.Remove(component);
             return;
         }
+        component.DestroyRequested = true;
         scene.QueueDestroy(component);
     }
 

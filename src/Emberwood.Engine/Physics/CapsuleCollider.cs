@@ -1,0 +1,21 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Emberwood.Engine.Physics;
+
+/// <summary>
+/// An upright capsule (axis along local y). <see cref="height"/> is the full height including both
+/// caps; a height below twice the radius gives a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var r = MathF.Max(radius * PhysicsMath.MaxAbs(scale.X, scale.Z), 1e-3f);
+        var h = height * MathF.Abs(scale.Y);
+        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+    }
+}

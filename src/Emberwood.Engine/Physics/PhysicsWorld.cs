@@ -1,0 +1,424 @@
+using System.Numerics;
+using Emberwood.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Emberwood.Engine.Physics;
+
+/// <summary>
+/// The scene's physics: one Jitter2 world, stepped single-threaded once per fixed step (after every
+/// FixedUpdate) so that runs repeat exactly. Colliders create it on first use.
+/// <para>Each step: bodies and kinematic colliders take their poses from their transforms; the world
+/// steps; dynamic bodies write their poses back; trigger overlaps are tracked; then the step's
+/// callbacks are delivered in a stable order: sorted by the pair's registration order (the earlier
+/// registered collider of the pair first, then the later), trigger side (or the earlier collider)
+/// first. A callback is skipped once either collider of its pair has left the world or its entity
+/// (or an ancestor) or the receiving component has been queued for destruction.</para>
+/// <para>Pair filter: colliders on the same entity, or where one entity is an ancestor of the other,
+/// never meet; two triggers never meet; two static colliders never meet; solid contacts need a
+/// dynamic side; and <see cref="IgnoreLayerCollision"/> removes pairs by layer.</para>
+/// </summary>
+public sealed partial class PhysicsWorld : SceneSystem
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private readonly World world = new();
+    private readonly List<Collider> solids = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<Collider> scratch = new();
+    private readonly List<Collider> pending = new();
+    private readonly uint[] layerMasks = new uint[32];
+    private readonly TriggerTracker tracker;
+    private readonly PhysicsEventQueue events = new();
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private int nextRegistrationId;
+    private int rayLayerMask;
+    private Entity? rayIgnore;
+    private bool disposed;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(layerMasks, uint.MaxValue);
+        // Gravity and forces are applied by the engine inside each step (see OnPreSubStep).
+        world.Gravity = JVector.Zero;
+        world.PreSubStep += OnPreSubStep;
+        world.BroadPhaseFilter = new ContactFilter(this);
+        tracker = new TriggerTracker(this, world.DynamicTree, triggers, events);
+        onBeginCollide = OnBeginCollide;
+        rayFilter = AcceptRayTarget;
+    }
+
+    /// <summary>Gravity in m/s² (default 9.81 down).</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether resting bodies may fall asleep (they stay in trigger overlaps either way).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>A kinematic collider that jumps further than this in one step is teleported instead of swept.</summary>
+    public float KinematicTeleportDistance { get; set; } = 2f;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Registered solid colliders, triggers and bodies.</summary>
+    public int SolidColliderCount => solids.Count + BodyPartCount;
+    public int TriggerCount => triggers.Count;
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Trigger overlaps that currently exist.</summary>
+    public int OverlapCount => tracker.PairCount;
+
+    private int BodyPartCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in bodies) n += b.Colliders.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Makes two layers ignore (or again meet) each other, for contacts, triggers and rays alike.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        layerA &= 31;
+        layerB &= 31;
+        if (ignore)
+        {
+            layerMasks[layerA] &= ~(1u << layerB);
+            layerMasks[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            layerMasks[layerA] |= 1u << layerB;
+            layerMasks[layerB] |= 1u << layerA;
+        }
+    }
+
+    /// <summary>True when the two layers have been set to ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersMeet(layerA, layerB);
+
+    internal bool LayersMeet(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    /// <summary>
+    /// Casts a ray against solid colliders (triggers are not hit) and reports the nearest hit within
+    /// <paramref name="maxDistance"/>. <paramref name="layerMask"/> selects layers by bit;
+    /// colliders of <paramref name="ignore"/> and its descendants are passed through (a ground check
+    /// from inside the heroine's own capsule).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = AllLayers, Entity? ignore = null)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (disposed || length < 1e-9f || !(maxDistance > 0f)) return false;
+        FlushPending();
+        var dir = direction / length;
+        rayLayerMask = layerMask;
+        rayIgnore = ignore;
+        var found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null,
+            out var proxy, out var normal, out var lambda);
+        rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider) return false;
+        hit = new RaycastHit(collider, origin + dir * lambda, Vector3.Normalize(normal.ToNumerics()), lambda);
+        return true;
+    }
+
+    private bool AcceptRayTarget(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } c) return false;
+        if ((rayLayerMask & (1 << (c.layer & 31))) == 0 || IsGoingAway(c)) return false;
+        if (rayIgnore is null) return true;
+        for (var e = c.Entity; e is not null; e = e.Parent)
+            if (e == rayIgnore) return false;
+        return true;
+    }
+
+    // ---- registration ----
+
+    internal void Enqueue(Collider c)
+    {
+        if (disposed || c.Pending || c.World == this) return;
+        c.World?.Unregister(c);
+        c.World = this;
+        c.Pending = true;
+        pending.Add(c);
+    }
+
+    /// <summary>Registers the colliders that became active since the last step, in the order they did.</summary>
+    private void FlushPending()
+    {
+        if (pending.Count == 0) return;
+        scratch.Clear();
+        scratch.AddRange(pending);
+        pending.Clear();
+        foreach (var c in scratch)
+        {
+            if (!c.Pending) continue;
+            c.Pending = false;
+            c.World = null;
+            if (!c.IsActiveAndEnabled || c.IsDestroyed || !c.Entity.IsLive) continue;
+            var scene = c.Entity.Scene;
+            (scene == Scene ? this : scene.GetSystem<PhysicsWorld>()).Register(c);
+        }
+        scratch.Clear();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (disposed || c.World == this) return;
+        if (c.Pending) return;
+        c.World?.Unregister(c);
+        var t = c.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var scale = t.LossyScale;
+        var shape = c.CreateShape(scale);
+        c.World = this;
+        c.RegistrationId = ++nextRegistrationId;
+        c.ScaledCenter = c.center * scale;
+        c.LastPosition = pos;
+        c.LastRotation = rot;
+        c.Moved = false;
+        c.Placed = false;
+        c.PairCount = 0;
+        c.RegisteredAsTrigger = c.isTrigger;
+        if (c.RegisteredAsTrigger)
+        {
+            c.Shape = shape;
+            c.ListIndex = triggers.Count;
+            triggers.Add(c);
+            return;
+        }
+        RigidBodyShape placed = c.ScaledCenter == Vector3.Zero ? shape : new TransformedShape(shape, c.ScaledCenter.ToJ());
+        c.Shape = placed;
+        var body = c.Entity.GetComponent<PhysicsBody>();
+        if (body is not null && body.World == this && body.Rigid is not null)
+        {
+            body.Rigid.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Add(c);
+            c.Body = body;
+            ApplyMass(body);
+            return;
+        }
+        var rb = world.CreateRigidBody();
+        rb.Tag = c;
+        rb.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        rb.AffectedByGravity = false;
+        rb.Damping = (0f, 0f);
+        rb.Position = pos.ToJ();
+        rb.Orientation = rot.ToJ();
+        rb.MotionType = MotionType.Static;
+        rb.BeginCollide += onBeginCollide;
+        c.OwnBody = rb;
+        c.ListIndex = solids.Count;
+        solids.Add(c);
+    }
+
+    /// <summary>Takes the collider out of the world; its overlaps end without callbacks.</summary>
+    internal void Unregister(Collider c)
+    {
+        if (c.Pending && c.World == this)
+        {
+            c.Pending = false;
+            c.World = null;
+            pending.Remove(c);
+            return;
+        }
+        if (c.World != this || c.RegistrationId == 0)
+        {
+            if (c.World == this) c.World = null;
+            return;
+        }
+        if (c.PairCount > 0) tracker.RemovePairsOf(c);
+        if (c.RegisteredAsTrigger)
+        {
+            SwapRemove(triggers, c.ListIndex);
+        }
+        else if (c.Body is { } body)
+        {
+            if (!disposed && body.Rigid is not null && c.Shape is not null) body.Rigid.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(c);
+            if (body.Rigid is not null) ApplyMass(body);
+        }
+        else if (c.OwnBody is { } rb)
+        {
+            rb.BeginCollide -= onBeginCollide;
+            if (!disposed) world.Remove(rb);
+            SwapRemove(solids, c.ListIndex);
+        }
+        c.Body = null;
+        c.OwnBody = null;
+        c.Shape = null;
+        c.RegistrationId = 0;
+        c.ListIndex = -1;
+        c.PairCount = 0;
+        c.World = null;
+    }
+
+    internal void Register(PhysicsBody b)
+    {
+        if (disposed || b.World == this) return;
+        b.World?.Unregister(b);
+        var t = b.Transform;
+        var rb = world.CreateRigidBody();
+        rb.Tag = b;
+        rb.Position = t.Position.ToJ();
+        rb.Orientation = t.Rotation.ToJ();
+        rb.AffectedByGravity = false;
+        rb.Damping = (0f, 0f);
+        rb.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.BeginCollide += onBeginCollide;
+        b.World = this;
+        b.Rigid = rb;
+        b.AppliedKinematic = b.isKinematic;
+        b.LastPosition = t.Position;
+        b.LastRotation = t.Rotation;
+        b.Placed = false;
+        b.ListIndex = bodies.Count;
+        bodies.Add(b);
+        // Solid colliders already registered on their own become parts of the body.
+        scratch.Clear();
+        foreach (var comp in b.Entity.Components)
+            if (comp is Collider { RegisteredAsTrigger: false, IsRegistered: true, Body: null } c) scratch.Add(c);
+        foreach (var c in scratch)
+        {
+            c.World!.Unregister(c);
+            Register(c);
+        }
+        scratch.Clear();
+        ApplyMass(b);
+        b.CarryVelocityTo(rb);
+    }
+
+    internal void Unregister(PhysicsBody b)
+    {
+        if (b.World != this || b.Rigid is null) return;
+        var rb = b.Rigid;
+        scratch.Clear();
+        scratch.AddRange(b.Colliders);
+        foreach (var c in scratch) Unregister(c);
+        b.KeepVelocityFrom(rb);
+        rb.BeginCollide -= onBeginCollide;
+        if (!disposed) world.Remove(rb);
+        SwapRemove(bodies, b.ListIndex);
+        b.Rigid = null;
+        b.World = null;
+        b.ListIndex = -1;
+        // The colliders carry on alone, as scenery or kinematic colliders of their own scene.
+        foreach (var c in scratch)
+            if (c.IsActiveAndEnabled && c.Entity.ActiveInHierarchy && c.Entity.IsLive)
+                c.Entity.Scene.GetSystem<PhysicsWorld>().Register(c);
+        scratch.Clear();
+    }
+
+    private static void ApplyMass(PhysicsBody b)
+    {
+        var m = b.mass > 1e-4f ? b.mass : 1e-4f;
+        b.Rigid!.SetMassInertia(m);
+        b.AppliedMass = b.mass;
+    }
+
+    private void SwapRemove<T>(List<T> list, int index) where T : class
+    {
+        var last = list.Count - 1;
+        if (index < 0 || index > last) return;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            SetListIndex(moved, index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private static void SetListIndex(object item, int index)
+    {
+        if (item is Collider c) c.ListIndex = index;
+        else if (item is PhysicsBody b) b.ListIndex = index;
+    }
+
+    /// <summary>The collider a shape in the world belongs to.</summary>
+    internal static Collider? ColliderOf(RigidBodyShape shape)
+    {
+        switch (shape.RigidBody?.Tag)
+        {
+            case Collider c:
+                return c;
+            case PhysicsBody b:
+                foreach (var c in b.Colliders)
+                    if (ReferenceEquals(c.Shape, shape)) return c;
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Queued for destruction (itself, its entity or an ancestor): out of play for the rest of the frame.</summary>
+    internal static bool IsGoingAway(Component c)
+    {
+        if (c.DestroyRequested) return true;
+        for (var e = c.Entity; e is not null; e = e.Parent)
+            if (e.DestroyRequested || e.IsDestroyed) return true;
+        return false;
+    }
+
+    /// <summary>Same entity, or one is an ancestor of the other: parts of one thing never meet.</summary>
+    internal static bool Related(Entity a, Entity b)
+    {
+        if (a == b) return true;
+        for (var p = a.Parent; p is not null; p = p.Parent)
+            if (p == b) return true;
+        for (var p = b.Parent; p is not null; p = p.Parent)
+            if (p == a) return true;
+        return false;
+    }
+
+    protected internal override void Unloaded()
+    {
+        // Entities kept across scenes carry their colliders to their new scene's world.
+        MigrateAll(toOtherScenesOnly: false);
+        foreach (var c in pending)
+        {
+            c.Pending = false;
+            c.World = null;
+        }
+        pending.Clear();
+        disposed = true;
+        world.Dispose();
+    }
+
+    private void MigrateAll(bool toOtherScenesOnly)
+    {
+        for (var i = bodies.Count - 1; i >= 0; i--)
+            if (i < bodies.Count) MigrateIfMoved(bodies[i], toOtherScenesOnly);
+        for (var i = solids.Count - 1; i >= 0; i--)
+            if (i < solids.Count) MigrateIfMoved(solids[i], toOtherScenesOnly);
+        for (var i = triggers.Count - 1; i >= 0; i--)
+            if (i < triggers.Count) MigrateIfMoved(triggers[i], toOtherScenesOnly);
+    }
+
+    private bool MigrateIfMoved(Component c, bool toOtherScenesOnly)
+    {
+        var scene = c.Entity.SceneOrNull;
+        if (toOtherScenesOnly && scene == Scene) return false;
+        if (c is PhysicsBody b) Unregister(b);
+        else Unregister((Collider)c);
+        if (scene is not null && scene != Scene && !scene.IsUnloaded && c.IsActiveAndEnabled && c.Entity.IsLive)
+        {
+            var other = scene.GetSystem<PhysicsWorld>();
+            if (c is PhysicsBody body) other.Register(body);
+            else other.Register((Collider)c);
+        }
+        return true;
+    }
+}

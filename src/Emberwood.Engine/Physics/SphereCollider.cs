@@ -1,0 +1,16 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Emberwood.Engine.Physics;
+
+/// <summary>A sphere collider; the radius scales by the largest axis of the entity's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = MathF.Max(PhysicsMath.MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
+        return new SphereShape(MathF.Max(radius * s, 1e-3f));
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Emberwood.Engine.Physics;
+
+/// <summary>
+/// Trigger overlaps, tracked by the engine itself because Jitter2 reports no pairs involving
+/// static, kinematic-only or sleeping bodies. Each step every trigger queries the world's dynamic
+/// tree with its bounds (sleeping and static shapes are in the tree too) and confirms each
+/// candidate with an exact overlap test; the pair table then yields enter, stay and exit.
+/// Nothing here allocates once the table and lists have grown to the scene's size.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private struct Pair
+    {
+        public Collider Trigger;
+        public Collider Other;
+        public long Stamp;
+    }
+
+    /// <summary>Collects tree hits into a reused list (a struct sink keeps the query allocation-free).</summary>
+    private struct HitSink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> Hits;
+
+        public void Add(in IDynamicTreeProxy item) => Hits.Add(item);
+    }
+
+    private readonly PhysicsWorld owner;
+    private readonly DynamicTree tree;
+    private readonly List<Collider> triggers;
+    private readonly PhysicsEventQueue events;
+    private readonly Dictionary<long, Pair> pairs = new(256);
+    private readonly List<IDynamicTreeProxy> hits = new(64);
+    private readonly List<long> ended = new();
+    private long stamp;
+
+    public TriggerTracker(PhysicsWorld owner, DynamicTree tree, List<Collider> triggers, PhysicsEventQueue events)
+    {
+        this.owner = owner;
+        this.tree = tree;
+        this.triggers = triggers;
+        this.events = events;
+    }
+
+    public int PairCount => pairs.Count;
+
+    /// <summary>Key of a trigger pair: trigger's registration in the high half, the other's in the low half.</summary>
+    private static long KeyOf(Collider trigger, Collider other) => ((long)trigger.RegistrationId << 32) | (uint)other.RegistrationId;
+
+    public void Run()
+    {
+        stamp++;
+        var sink = new HitSink { Hits = hits };
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var t = trigger.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (trigger.Placed && (pos != trigger.LastPosition || rot != trigger.LastRotation)) trigger.Moved = true;
+            trigger.LastPosition = pos;
+            trigger.LastRotation = rot;
+            trigger.Placed = true;
+            if (PhysicsWorld.IsGoingAway(trigger)) continue;
+
+            var shape = trigger.Shape!;
+            var center = trigger.ScaledCenter == Vector3.Zero ? pos : pos + Vector3.Transform(trigger.ScaledCenter, rot);
+            var jPos = center.ToJ();
+            var jRot = rot.ToJ();
+            shape.CalculateBoundingBox(jRot, jPos, out var box);
+            hits.Clear();
+            tree.Query(ref sink, box);
+            for (var h = 0; h < hits.Count; h++)
+            {
+                if (hits[h] is not RigidBodyShape otherShape) continue;
+                var other = PhysicsWorld.ColliderOf(otherShape);
+                if (other is null || other.World != owner || !Meets(trigger, other)) continue;
+                var body = otherShape.RigidBody!;
+                var otherPos = body.Position;
+                var otherRot = body.Orientation;
+                if (!NarrowPhase.Overlap(shape, otherShape, jRot, otherRot, jPos, otherPos)) continue;
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, KeyOf(trigger, other), out var exists);
+                if (!exists)
+                {
+                    pair.Trigger = trigger;
+                    pair.Other = other;
+                    trigger.PairCount++;
+                    other.PairCount++;
+                    events.AddTrigger(PhysicsEventKind.TriggerEnter, trigger, other);
+                }
+                else if (pair.Stamp != stamp)
+                {
+                    events.AddTrigger(PhysicsEventKind.TriggerStay, trigger, other);
+                }
+                pair.Stamp = stamp;
+            }
+        }
+        hits.Clear();
+
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.Stamp == stamp) continue;
+            // A collider queued for destruction keeps its overlaps, silent, until it leaves the world.
+            if (PhysicsWorld.IsGoingAway(pair.Trigger) || PhysicsWorld.IsGoingAway(pair.Other)) continue;
+            ended.Add(key);
+        }
+        foreach (var key in ended)
+        {
+            pairs.Remove(key, out var pair);
+            pair.Trigger.PairCount--;
+            pair.Other.PairCount--;
+            events.AddTrigger(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other);
+        }
+        ended.Clear();
+    }
+
+    private bool Meets(Collider trigger, Collider other)
+    {
+        if (other.RegisteredAsTrigger || PhysicsWorld.IsGoingAway(other)) return false;
+        if (!trigger.Moved && other.Motion == PhysicsMotion.Static) return false;
+        return owner.LayersMeet(trigger.layer, other.layer) && !PhysicsWorld.Related(trigger.Entity, other.Entity);
+    }
+
+    /// <summary>Drops every overlap of a collider leaving the world, without callbacks.</summary>
+    public void RemovePairsOf(Collider c)
+    {
+        foreach (var (key, pair) in pairs)
+            if (pair.Trigger == c || pair.Other == c) ended.Add(key);
+        foreach (var key in ended)
+        {
+            pairs.Remove(key, out var pair);
+            pair.Trigger.PairCount--;
+            pair.Other.PairCount--;
+        }
+        ended.Clear();
+    }
+}
