@@ -42,9 +42,9 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        // System.Numerics composes left to right: child first, then parent.
-        get => Parent is null ? localRotation : Quaternion.Normalize(localRotation * Parent.Rotation);
-        set => LocalRotation = Parent is null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        // Hamilton products apply the right-hand factor first: the child's own turn, then the parent's.
+        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Approximate world scale (exact when no rotated parent is scaled unevenly).</summary>
@@ -93,7 +93,8 @@ public sealed class Transform
     /// <summary>Turns the transform so that its forward axis points at the target.</summary>
     public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = MathUtil.FromEuler(eulerDegrees) * localRotation;
+    /// <summary>Turns the transform about its own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathUtil.FromEuler(eulerDegrees);
 
     /// <summary>Moves the transform under a new parent, keeping its world pose unless told otherwise.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
