@@ -6,6 +6,7 @@ using Emberwood.Bench.Cases;
 var cases = new List<IBenchCase>
 {
     new EngineTickCase(),
+    new NavPathsCase(),
 };
 
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
