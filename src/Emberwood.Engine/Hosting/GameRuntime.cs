@@ -1,3 +1,4 @@
+using Emberwood.Engine.Audio;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.Scenes;
@@ -24,6 +25,7 @@ public sealed class GameRuntime
         Settings = settings ?? SettingsStore.InMemory();
         Random = new GameRandom(seed);
         PersistentScene = new Scene("DontDestroyOnLoad", this);
+        Services.Set(Audio);
     }
 
     public GameClock Clock { get; }
@@ -35,6 +37,15 @@ public sealed class GameRuntime
     public GameRandom Random { get; }
     public ServiceRegistry Services { get; } = new();
     public ApplicationInfo Application { get; } = new();
+
+    /// <summary>The one mixer of this runtime; every audio source plays through it (also in <see cref="Services"/>).</summary>
+    public AudioMixer Audio { get; } = new();
+
+    /// <summary>
+    /// True while a sound device renders <see cref="Audio"/> (and so moves its voices on). While false,
+    /// each frame advances the mixer by the frame's real time, so clips still end without a device.
+    /// </summary>
+    public bool AudioDriven { get; set; }
 
     /// <summary>Where kept entities live; ticked before the active scene.</summary>
     public Scene PersistentScene { get; }
@@ -69,6 +80,7 @@ public sealed class GameRuntime
     {
         Scenes.ApplyPending();
         var steps = Clock.BeginFrame(realSeconds);
+        if (!AudioDriven) Audio.Advance(realSeconds);
         Keyboard.BeginFrame();
         Pointers.BeginFrame();
         var active = Scenes.ActiveScene;
