@@ -68,10 +68,11 @@ public static class DesktopApp
         }
 
         var store = SettingsStore.Open(dataDir);
+        var assets = GameContent.CreateAssetLibrary();
         ContentSceneLoader loader;
         try
         {
-            loader = new ContentSceneLoader(ContentDirectory.Find(), GameContent.CreateAssetLibrary(), new ComponentTypeRegistry(GameContent.Assembly));
+            loader = new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
         }
         catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException)
         {
@@ -89,7 +90,7 @@ public static class DesktopApp
 
         int code;
         if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir);
+        else code = WindowedRun.Run(runtime, options, script, dataDir, assets);
 
         if (options.Dump is not null)
         {

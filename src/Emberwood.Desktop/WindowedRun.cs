@@ -1,15 +1,39 @@
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Content;
 using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Raylib;
+using Emberwood.Engine.Rendering;
 
 namespace Emberwood.Desktop;
 
-/// <summary>Runs the game in a native window.</summary>
+/// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir)
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets)
     {
-        Log.Error("The window host is not available in this build; run with --headless.");
-        _ = runtime; _ = script; _ = dataDir; _ = options;
-        return 1;
+        using var recorder = options.Record is null ? null : new InputRecorder(options.Record);
+        var hostOptions = new RaylibHostOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            VSync = !options.NoVsync,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            DataDir = dataDir,
+            ImageSource = name => assets.Find<ImageData>(name),
+            BeforeFrame = frame => script?.Apply(runtime, frame),
+            AfterFrame = frame => recorder?.Capture(runtime, frame, p => ToReference(runtime, p)),
+        };
+        HostModules.Add(runtime, hostOptions, assets);
+        return new RaylibHost(runtime, hostOptions).Run();
+    }
+
+    // Scripts speak canvas pixels; the window speaks its own. A screen canvas with the default
+    // 1280x720 reference that matches width and height equally scales by the geometric mean.
+    private static System.Numerics.Vector2 ToReference(GameRuntime runtime, System.Numerics.Vector2 screen)
+    {
+        var size = runtime.Pointers.ScreenSize;
+        if (size.X <= 0 || size.Y <= 0) return screen;
+        return screen / MathF.Sqrt(size.X / 1280f * (size.Y / 720f));
     }
 }
