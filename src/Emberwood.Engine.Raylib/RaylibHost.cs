@@ -1,0 +1,185 @@
+// The windowed host: opens the window, then per frame reads input, runs the game's frame with the
+// real frame time (the only place real time enters the game), and draws the scene, the overlays
+// and the developer overlay. F11 toggles fullscreen, F3 the statistics, F12 saves a screenshot.
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Rendering;
+using Raylib_cs;
+
+namespace Emberwood.Engine.Raylib;
+
+/// <summary>Runs a <see cref="GameRuntime"/> in a raylib window until it closes, quits or reaches its frame limit.</summary>
+public sealed class RaylibHost
+{
+    /// <summary>Exit code: the run ended normally.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>Exit code: no window could be opened (no display, no GL).</summary>
+    public const int ExitNoWindow = 1;
+
+    /// <summary>Exit code: the run ended but the requested screenshot could not be written.</summary>
+    public const int ExitScreenshotFailed = 2;
+
+    private readonly RaylibInput input = new();
+    private readonly StatsOverlay statsOverlay = new();
+    private RaylibFrame? frameContext;
+
+    public RaylibHost(GameRuntime runtime, RaylibHostOptions options)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+    }
+
+    /// <summary>The game being run.</summary>
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The options of the run.</summary>
+    public RaylibHostOptions Options { get; }
+
+    /// <summary>Counters of the last drawn frame.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The renderer, while the window is open.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>Textures by name, while the window is open.</summary>
+    public RaylibTextures? Textures { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Opens the window and runs; returns an exit code (<see cref="ExitOk"/> and friends).</summary>
+    public int Run()
+    {
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Log.Error("No window could be opened (is there a display? try xvfb-run or --headless).");
+            return ExitNoWindow;
+        }
+        RaylibLog.EndStartup();
+
+        var screenshotOk = true;
+        var modulesStarted = new List<IHostModule>();
+        try
+        {
+            // Escape belongs to the game (pause); only closing the window ends the run.
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+            if (Options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
+            if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            statsOverlay.Visible = Options.ShowStats;
+
+            Textures = new RaylibTextures { ImageSource = Options.ImageSource ?? DefaultImageSource };
+            Renderer = new RaylibRenderer(Textures, Stats);
+            frameContext = new RaylibFrame(Runtime, Textures, Stats);
+            foreach (var module in Options.Modules)
+            {
+                try
+                {
+                    module.Initialise(Runtime);
+                    modulesStarted.Add(module);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{module.GetType().Name} failed to start: {e.Message}");
+                }
+            }
+
+            var closedByUser = false;
+            while (true)
+            {
+                if (Raylib_cs.Raylib.WindowShouldClose())
+                {
+                    closedByUser = true;
+                    break;
+                }
+                var realSeconds = Raylib_cs.Raylib.GetFrameTime();
+                HandleHostKeys();
+                input.Poll(Runtime);
+                Options.BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
+                Runtime.Frame(realSeconds);
+                foreach (var module in modulesStarted) UpdateModule(module);
+                FramesRun++;
+                var last = Runtime.Application.QuitRequested || (Options.FrameLimit is { } limit && FramesRun >= limit);
+
+                Raylib_cs.Raylib.BeginDrawing();
+                DrawAll(realSeconds);
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+                    ScreenCapture.Save(ScreenCapture.NextNumberedPath(Path.Combine(Options.DataDir ?? ".", "screenshots")));
+                if (last && Options.ScreenshotPath is { } shot) screenshotOk = ScreenCapture.Save(shot);
+                Raylib_cs.Raylib.EndDrawing();
+                Options.AfterFrame?.Invoke(Runtime.Clock.FrameCount);
+                if (last) break;
+            }
+
+            if (closedByUser && Options.ScreenshotPath is { } finalShot)
+            {
+                // The last presented picture is gone with the swap; draw the final state once more.
+                Raylib_cs.Raylib.BeginDrawing();
+                DrawAll(0f);
+                screenshotOk = ScreenCapture.Save(finalShot);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            Options.AfterRun?.Invoke();
+        }
+        finally
+        {
+            foreach (var module in modulesStarted)
+            {
+                try
+                {
+                    module.Shutdown();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{module.GetType().Name} failed to shut down: {e.Message}");
+                }
+            }
+            Renderer?.Dispose();
+            Textures?.Dispose();
+            Renderer = null;
+            Textures = null;
+            Raylib_cs.Raylib.CloseWindow();
+        }
+        return screenshotOk ? ExitOk : ExitScreenshotFailed;
+    }
+
+    private void DrawAll(float realSeconds)
+    {
+        var width = Raylib_cs.Raylib.GetScreenWidth();
+        var height = Raylib_cs.Raylib.GetScreenHeight();
+        var context = frameContext!;
+        context.Width = width;
+        context.Height = height;
+        context.FrameIndex = FramesRun;
+        Renderer!.DrawFrame(Runtime, width, height, Options.Overlays, context);
+        foreach (var overlay in Options.Overlays) overlay.DrawScreen(context);
+        statsOverlay.Draw(Stats, realSeconds, Raylib_cs.Raylib.GetFPS());
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) statsOverlay.Visible = !statsOverlay.Visible;
+    }
+
+    private void UpdateModule(IHostModule module)
+    {
+        try
+        {
+            module.Update(Runtime);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{module.GetType().Name} failed: {e.Message}");
+        }
+    }
+
+    private ImageData? DefaultImageSource(string name) => Runtime.Services.Get<AssetLibrary>()?.Find<ImageData>(name);
+}
