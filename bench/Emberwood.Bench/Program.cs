@@ -7,6 +7,8 @@ var cases = new List<IBenchCase>
 {
     new EngineTickCase(),
     new NavPathsCase(),
+    new RenderSandboxCase(),
+    new RenderRawCase(),
 };
 
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
