@@ -7,6 +7,7 @@ var cases = new List<IBenchCase>
 {
     new EngineTickCase(),
     new NavPathsCase(),
+    new PhysicsTriggersCase(),
     new RenderSandboxCase(),
     new RenderRawCase(),
 };
