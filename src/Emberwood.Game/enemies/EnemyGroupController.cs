@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Emberwood.Engine.Audio;
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Timing;
+
+namespace Emberwood.Game.Enemies;
+
+/// <summary>
+/// Stands for a group of enemies in one area of a level: sounds its warning (the clip of its own
+/// audio source) when the heroine comes near, repeats it at most every 30 s of game time while she
+/// stays near and the group still has enemies, and keeps the count of the group's enemies, which
+/// content lowers through <see cref="EnemyDied"/> or <see cref="RemoveEnemy"/>.
+/// </summary>
+public sealed class EnemyGroupController : Component
+{
+    /// <summary>Seconds of game time one warning cycle lasts, whatever the range.</summary>
+    internal const float WarningCycleSeconds = 30f;
+
+    private static readonly WaitForSeconds CycleWait = new(WarningCycleSeconds);
+
+    /// <summary>The heroine.</summary>
+    [ContentField] private Entity? player;
+
+    /// <summary>Distance at or below which the warning sounds.</summary>
+    [ContentField] private float playWarningSoundRange = 30f;
+
+    /// <summary>Enemies left in the group; never below 0.</summary>
+    [ContentField] private int enimiesInGroup = 5;
+
+    private AudioSource? audioSource;
+    private bool hasPlayed;
+
+    internal int EnimiesInGroup => enimiesInGroup;
+    internal bool HasPlayed => hasPlayed;
+
+    public override void Start() => audioSource = GetComponent<AudioSource>();
+
+    public override void FixedUpdate()
+    {
+        if (player is null) return;
+        var distance = Vector3.Distance(player.Transform.Position, Transform.Position);
+        if (distance <= playWarningSoundRange && !hasPlayed && enimiesInGroup >= 1)
+            StartRoutine(PlayWarning());
+    }
+
+    private IEnumerator PlayWarning()
+    {
+        hasPlayed = true;
+        if (audioSource is { IsPlaying: false }) audioSource.Play();
+        // A cycle, once started, runs its full length even if she leaves or the group empties.
+        yield return CycleWait;
+        hasPlayed = false;
+    }
+
+    /// <summary>Counts one enemy of the group as dead and logs it. An operation for content.</summary>
+    public void EnemyDied(string enemyName)
+    {
+        Log.Info("an enemy has died, remove it from the list and add to player tally : " + enemyName);
+        RemoveEnemy();
+        Log.Info("Enemies left in group: " + enimiesInGroup.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Counts one enemy of the group as gone, without logging. An operation for content.</summary>
+    public void RemoveEnemy()
+    {
+        if (enimiesInGroup > 0) enimiesInGroup--;
+    }
+}
