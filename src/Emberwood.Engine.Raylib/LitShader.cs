@@ -1,7 +1,8 @@
 // The one shader every mesh is drawn with. Lighting is computed per vertex: the art is low-poly
 // and flat-shaded, so per-pixel lighting would look the same and cost the software rasteriser
 // far more. Colour = texture x vertex colour x material colour x (ambient + wrapped lambert),
-// blended toward the fog colour by exponential distance fog.
+// eased into a soft shoulder near white, then blended toward the fog colour by exponential
+// (squared) distance fog.
 using System.Numerics;
 using Raylib_cs;
 using RlShader = Raylib_cs.Shader;
@@ -43,8 +44,13 @@ internal sealed class LitShader : IDisposable
             float wrapped = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
             // Ambient is a touch brighter on upward faces, a cheap sky/ground hemisphere.
             vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
-            vec3 light = mix(ambient + lightColor * wrapped, vec3(1.0), unlit);
-            fragColor = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
+            vec3 albedo = vertexColor.rgb * colDiffuse.rgb;
+            vec3 lit = albedo * (ambient + lightColor * wrapped);
+            // A soft shoulder instead of a hard clip: bright ambient (the brightness setting) plus
+            // the sun would otherwise flatten snow and pale surfaces into one white.
+            vec3 over = max(lit - 0.75, 0.0);
+            lit = min(lit, vec3(0.75)) + 0.25 * (1.0 - exp(-over * 4.0));
+            fragColor = vec4(mix(lit, albedo, unlit), vertexColor.a * colDiffuse.a);
             fragTexCoord = vertexTexCoord;
             float d = length(world.xyz - viewPosition) * fogDensity;
             fragVisibility = exp(-d * d);
