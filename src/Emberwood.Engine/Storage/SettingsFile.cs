@@ -44,7 +44,7 @@ internal sealed class SettingsFile
         Directory = Path.GetFullPath(directory);
         MainPath = Path.Combine(Directory, SettingsStore.FileName);
         BackupPath = MainPath + ".bak";
-        TempPath = MainPath + ".tmp";
+        TempPath = DurableFile.TempPathOf(MainPath);
     }
 
     public string Directory { get; }
@@ -58,20 +58,7 @@ internal sealed class SettingsFile
     /// <summary>Writes <paramref name="entries"/> as the new committed state (see the remarks).</summary>
     public void Commit(IEnumerable<KeyValuePair<string, object>> entries)
     {
-        var bytes = Serialize(entries);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            // On the disk before the rename makes it visible, so the rename never exposes a hole.
-            stream.Flush(flushToDisk: true);
-        }
-
-        if (File.Exists(MainPath))
-        {
-            File.Copy(MainPath, BackupPath, overwrite: true);
-        }
-
-        File.Move(TempPath, MainPath, overwrite: true);
+        DurableFile.Replace(MainPath, Serialize(entries), BackupPath);
     }
 
     /// <summary>
