@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Emberwood.Engine;
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Timing;
+using Emberwood.Engine.UI;
+
+namespace Emberwood.Game.Weapons;
+
+// The display half of the inventory: the strip of weapon cards, eased every frame toward the
+// selected one, with the neighbours faded by distance and the ammunition label that blinks red
+// while a limited weapon is empty.
+public sealed partial class WeaponScroller
+{
+    /// <summary>Alpha of the selected card's images: above 1 on purpose, drawn fully opaque.</summary>
+    public const float SelectedAlpha = 10f;
+
+    /// <summary>Label text for the weapons that never run out.</summary>
+    public const string UnlimitedText = "\u221E";
+
+    private static readonly Vector2 SelectedSize = new(1.2f, 1.2f);
+    private static readonly Vector2 OtherSize = new(0.9f, 0.9f);
+    private static readonly Color FlashRed = new(1f, 0f, 0f, 1f);
+    private static readonly Color LabelWhite = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The entity carrying the carousel's scrollbar.</summary>
+    [ContentField] private Entity? scrollbar;
+
+    /// <summary>The ammunition label.</summary>
+    [ContentField] private TextLabel? ammoDisplay;
+
+    /// <summary>The scrollbar component of <see cref="scrollbar"/>, looked up before the first frame.</summary>
+    private Scrollbar? scroll;
+
+    /// <summary>Ammunition of the selected weapon as last shown.</summary>
+    private int ammoLeft;
+
+    /// <summary>True while the empty-ammunition flash runs.</summary>
+    private bool flash;
+
+    private RoutineHandle? flashing;
+
+    internal Scrollbar? Scroll => scroll;
+    internal int AmmoLeft => ammoLeft;
+    internal bool Flash => flash;
+
+    public override void Update()
+    {
+        // Exact comparison: the easing may stop one float step short, and then it keeps running.
+        if (scroll is not null && scroll.value != scrollPos) ProcessUpdateCards();
+
+        string text;
+        if (IsUnlimited(posisi))
+        {
+            text = UnlimitedText;
+        }
+        else
+        {
+            if (RecordAt(posisi) is { } record) ammoLeft = record.ammo;
+            if (ammoLeft <= 0 && !flash) flashing = StartRoutine(FlashAmmo());
+            text = ammoLeft.ToString(CultureInfo.InvariantCulture);
+        }
+        if (ammoDisplay is not null) ammoDisplay.text = text;
+    }
+
+    /// <summary>One easing step: the cards around the selection, then the scrollbar, 15 % of the way.</summary>
+    public void ProcessUpdateCards()
+    {
+        UpdateCardDisplay(posisi, SelectedAlpha, SelectedSize);
+        UpdateCardDisplay(posisi + 1, 0.5f, OtherSize);
+        UpdateCardDisplay(posisi - 1, 0.5f, OtherSize);
+        UpdateCardDisplay(posisi + 2, 0.2f, OtherSize);
+        UpdateCardDisplay(posisi - 2, 0.2f, OtherSize);
+        UpdateCardDisplay(posisi + 3, 0f, OtherSize);
+        UpdateCardDisplay(posisi - 3, 0f, OtherSize);
+        if (scroll is null) return;
+        // Per frame, not per second: the strip settles faster at higher frame rates.
+        var value = scroll.value;
+        scroll.Value = value + (scrollPos - value) * 0.15f;
+    }
+
+    /// <summary>One easing step of one shown card: its opacity at once, its size 10 % of the way.</summary>
+    public void UpdateCardDisplay(int index, float alpha, Vector2 size)
+    {
+        if (index < 0 || index >= pos.Length || index >= Transform.ChildCount) return;
+        var card = Transform.GetChild(index);
+        SetAlpha(card.Entity, alpha);
+        var current = new Vector2(card.LocalScale.X, card.LocalScale.Y);
+        var next = current + (size - current) * 0.1f;
+        card.LocalScale = new Vector3(next, 0f);
+    }
+
+    /// <summary>Blinks the label red and white, 0.2 s each, while a limited weapon is selected without rounds.</summary>
+    public IEnumerator FlashAmmo()
+    {
+        flash = true;
+        // Read afresh each turn: a pickup or another selection ends the blinking within 0.4 s.
+        while (!IsUnlimited(posisi) && ammoLeft < 1)
+        {
+            SetLabelColor(FlashRed);
+            yield return new WaitForSeconds(0.2f);
+            SetLabelColor(LabelWhite);
+            yield return new WaitForSeconds(0.2f);
+        }
+        flash = false;
+        flashing = null;
+        SetLabelColor(LabelWhite);
+    }
+
+    // The layout's looks, set at once: the selected card large and opaque, its near neighbours
+    // faded, every other shown card at the small size with its opacity left as it was.
+    private void ApplyCardLooks(int shown)
+    {
+        for (var i = 0; i < shown && i < Transform.ChildCount; i++)
+        {
+            var card = Transform.GetChild(i);
+            card.LocalScale = new Vector3(OtherSize, 0f);
+            if (i == posisi - 1 || i == posisi + 1) SetAlpha(card.Entity, 0.5f);
+            else if (i == posisi - 2 || i == posisi + 2) SetAlpha(card.Entity, 0.2f);
+            if (i == posisi)
+            {
+                SetAlpha(card.Entity, SelectedAlpha);
+                card.LocalScale = new Vector3(SelectedSize, 0f);
+            }
+        }
+    }
+
+    private static void SetAlpha(Entity card, float alpha)
+    {
+        // Hidden parts of a card keep their looks in step, so showing them later shows them right.
+        foreach (var image in card.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            var c = image.color;
+            image.color = new Color(c.R, c.G, c.B, alpha);
+        }
+    }
+
+    private void SetLabelColor(Color color)
+    {
+        if (ammoDisplay is not null) ammoDisplay.color = color;
+    }
+
+    // A routine ends with its entity's activity; the flag must not outlive it, or the label
+    // would never blink again after the carousel was hidden once.
+    private void StopFlashing()
+    {
+        if (flashing is not null) StopRoutine(flashing);
+        flashing = null;
+        if (!flash) return;
+        flash = false;
+        SetLabelColor(LabelWhite);
+    }
+}

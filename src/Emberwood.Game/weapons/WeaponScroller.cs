@@ -1,0 +1,281 @@
+using System.Numerics;
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Physics;
+using Emberwood.Engine.Storage;
+using Emberwood.Engine.UI;
+using Emberwood.Game.Core;
+using Emberwood.Game.Enemies;
+using Emberwood.Game.Level;
+using Emberwood.Game.Player;
+
+namespace Emberwood.Game.Weapons;
+
+/// <summary>
+/// The heroine's weapon inventory, one per level scene, on the entity of the on-screen weapon
+/// carousel whose direct children are the weapon cards in index order. It loads the inventory at
+/// level start, grants or refuses fire requests, takes in pickups, places the weapons enemies drop
+/// and saves the inventory at checkpoints, exits and the finale. The carousel display half lives
+/// in WeaponScroller.Carousel.cs.
+/// </summary>
+public sealed partial class WeaponScroller : Component
+{
+    /// <summary>How many weapons a fresh inventory holds records for.</summary>
+    public const int WeaponCount = 10;
+
+    /// <summary>Seconds of game time a dropped weapon lies in the world uncollected.</summary>
+    public const float DropLifetime = 10f;
+
+    /// <summary>The inventory; replaced whole when loaded.</summary>
+    private WeaponDetails[] weaponDetails = [];
+
+    /// <summary>The carousel card of each weapon index; a card is shown once its weapon is owned.</summary>
+    [ContentField] private Entity?[] weapons = [];
+
+    /// <summary>The carousel value the selected card scrolls to.</summary>
+    private float scrollPos;
+
+    /// <summary>The carousel value of each shown card, rebuilt by <see cref="LayoutWeapons"/>.</summary>
+    private float[] pos = [];
+
+    /// <summary>Spacing of the card positions on the carousel's 0..1 range.</summary>
+    private float distance;
+
+    /// <summary>The selected weapon index, also the index of its card position in <see cref="pos"/>.</summary>
+    private int posisi;
+
+    /// <summary>Level name of the running level.</summary>
+    private string activeSceneName = "";
+
+    /// <summary>At the end of every selection, the one made while loading included.</summary>
+    public static event Action<int>? WeaponSelected;
+
+    /// <summary>A fire request is granted.</summary>
+    public static event Action? Fired;
+
+    /// <summary>A fire request is refused for lack of ammunition.</summary>
+    public static event Action? MisFire;
+
+    /// <summary>A pickup gives the heroine a weapon she did not own.</summary>
+    public static event Action<int>? NewWeaponAquiredEvent;
+
+    internal IReadOnlyList<WeaponDetails> Inventory => weaponDetails;
+    internal IReadOnlyList<float> Positions => pos;
+    internal float ScrollPos => scrollPos;
+    internal float Distance => distance;
+    internal int Posisi => posisi;
+    internal string ActiveSceneName => activeSceneName;
+
+    public override void OnEnable()
+    {
+        activeSceneName = Runtime.Scenes.ActiveSceneName;
+        PlayerHealth.WeaponPickedUp += WeaponPickedUp;
+        PlayerController.FireWeapon += Fire;
+        EnemyController.SpawnWeapon += SpawnWeapon;
+        GameController.SaveWeapons += SaveWeaponDetails;
+        WereWolfManager.SaveWeapons += SaveWeaponDetails;
+    }
+
+    public override void OnDisable()
+    {
+        PlayerHealth.WeaponPickedUp -= WeaponPickedUp;
+        PlayerController.FireWeapon -= Fire;
+        EnemyController.SpawnWeapon -= SpawnWeapon;
+        GameController.SaveWeapons -= SaveWeaponDetails;
+        WereWolfManager.SaveWeapons -= SaveWeaponDetails;
+        StopFlashing();
+    }
+
+    public override void Start()
+    {
+        activeSceneName = Runtime.Scenes.ActiveSceneName;
+        scroll = scrollbar?.GetComponent<Scrollbar>();
+        LoadWeapons();
+        LayoutWeapons();
+    }
+
+    /// <summary>Fills the inventory at level start from the level's start or checkpoint values.</summary>
+    public void LoadWeapons()
+    {
+        var store = Runtime.Settings;
+        var key = LevelProgress.UseCheckpointValues(store, activeSceneName)
+            ? Constants.CurrentLevelWeapons(activeSceneName)
+            : Constants.StartLevelWeapons(activeSceneName);
+        var text = store.GetString(key, "");
+        if (text.Length == 0)
+        {
+            StartFresh();
+            return;
+        }
+        // The game never writes such a text; a damaged one costs the stored weapons, not the level.
+        if (!JsonRecord.TryRead<PlayerWeapons>(text, out var stored) || stored.WeaponDetails is null)
+        {
+            Log.Error($"Weapons under '{key}' cannot be read; the level starts with the first weapon only.");
+            StartFresh();
+            return;
+        }
+        weaponDetails = stored.WeaponDetails;
+        for (var i = 0; i < weaponDetails.Length; i++) weaponDetails[i] ??= new WeaponDetails();
+        // Every record marked active is selected in turn, so the highest one ends selected.
+        for (var i = 0; i < weaponDetails.Length; i++)
+            if (weaponDetails[i].active) SetCurrentActiveWeapon(i);
+    }
+
+    private void StartFresh()
+    {
+        weaponDetails = new WeaponDetails[WeaponCount];
+        for (var i = 0; i < weaponDetails.Length; i++) weaponDetails[i] = new WeaponDetails();
+        weaponDetails[0].enabled = true;
+        weaponDetails[0].ammo = 0;
+        weaponDetails[0].active = true;
+        SetCurrentActiveWeapon(0);
+    }
+
+    /// <summary>Shows the owned cards and selects <paramref name="index"/>; the records' active flags are left alone.</summary>
+    public void SetCurrentActiveWeapon(int index)
+    {
+        Show(CardAt(index));
+        for (var i = 0; i < weaponDetails.Length; i++)
+            if (weaponDetails[i].enabled) Show(CardAt(i));
+        LayoutWeapons();
+        if (index != posisi)
+        {
+            posisi = index;
+            if (index >= 0 && index < pos.Length) scrollPos = pos[index];
+        }
+        WeaponSelected?.Invoke(posisi);
+    }
+
+    /// <summary>Selects the next shown card; bound to the carousel's right button.</summary>
+    public void MoveRight()
+    {
+        if (posisi >= pos.Length - 1) return;
+        MoveTo(posisi + 1);
+    }
+
+    /// <summary>Selects the previous card; bound to the carousel's left button.</summary>
+    public void MoveLeft()
+    {
+        if (posisi < 1) return;
+        MoveTo(posisi - 1);
+    }
+
+    // The buttons keep the saved active flags in step with the selection; neither looks at
+    // ownership, as the shown cards are the owned ones.
+    private void MoveTo(int index)
+    {
+        if (RecordAt(posisi) is { } previous) previous.active = false;
+        posisi = index;
+        if (posisi >= 0 && posisi < pos.Length) scrollPos = pos[posisi];
+        if (RecordAt(posisi) is { } next) next.active = true;
+        WeaponSelected?.Invoke(posisi);
+    }
+
+    /// <summary>Decides a fire request of the heroine: spends a round, or refuses for lack of one.</summary>
+    public void Fire()
+    {
+        var record = RecordAt(posisi);
+        if (record is null) return;
+        var unlimited = IsUnlimited(posisi);
+        if (record.ammo > 0)
+        {
+            if (!unlimited) record.ammo--;
+            Fired?.Invoke();
+        }
+        else if (unlimited) Fired?.Invoke();
+        else MisFire?.Invoke();
+    }
+
+    /// <summary>A pickup was collected: a new weapon, or more rounds for one she owns. The selection never changes.</summary>
+    public void WeaponPickedUp(int weaponIndex, int ammo)
+    {
+        if (weaponIndex < 0 || weaponIndex >= weapons.Length || weaponIndex >= weaponDetails.Length) return;
+        Show(weapons[weaponIndex]);
+        var record = weaponDetails[weaponIndex];
+        if (record.enabled)
+        {
+            record.ammo += ammo;
+            return;
+        }
+        NewWeaponAquiredEvent?.Invoke(weaponIndex);
+        // A weapon not owned before takes the pickup's rounds, whatever its record held.
+        record.ammo = ammo;
+        record.enabled = true;
+        LayoutWeapons();
+        // The card count changed: keep the carousel on the selected card.
+        if (posisi >= 0 && posisi < pos.Length) scrollPos = pos[posisi];
+    }
+
+    /// <summary>
+    /// Writes the whole inventory: as the next level's start weapons when one is named, as this
+    /// level's start weapons at section 0, and always as its checkpoint weapons.
+    /// </summary>
+    public void SaveWeaponDetails(int sectionNo, string nextLevelName = "")
+    {
+        var text = JsonRecord.Write(new PlayerWeapons { WeaponDetails = weaponDetails });
+        var store = Runtime.Settings;
+        if (!string.IsNullOrEmpty(nextLevelName)) store.SetString(Constants.StartLevelWeapons(nextLevelName), text);
+        if (sectionNo == 0) store.SetString(Constants.StartLevelWeapons(activeSceneName), text);
+        store.SetString(Constants.CurrentLevelWeapons(activeSceneName), text);
+    }
+
+    /// <summary>
+    /// Places a weapon an enemy dropped. Weapons come from enemies in index order only: a weapon
+    /// whose predecessor is not owned is replaced by the first card's entity.
+    /// </summary>
+    public void SpawnWeapon(Template template, Vector3 position)
+    {
+        if (weapons.Length == 0 || template is null) return;
+        // A template without a weapon component counts as weapon 0 and drops as it is.
+        var w = template.PeekComponent<FireWeapon>()?.weaponIndex ?? 0;
+        Entity dropped;
+        if (w == 0 || RecordAt(w - 1) is { enabled: true })
+        {
+            dropped = Instantiate(template, position, Transform.Rotation);
+        }
+        else
+        {
+            var stand = weapons[0];
+            if (stand is null) return;
+            dropped = EntityCopy.Instantiate(stand, Entity.Scene, position, Transform.Rotation);
+        }
+        var body = dropped.GetComponent<PhysicsBody>() ?? dropped.AddComponent<PhysicsBody>();
+        dropped.AddComponent<BoxCollider>();
+        body.AddForce(Vector3.UnitY, ForceMode.Force);
+        Destroy(dropped, DropLifetime);
+    }
+
+    /// <summary>The number of cards shown: direct children whose own flag is set (a hidden ancestor does not matter).</summary>
+    public int GetActiveWeapons()
+    {
+        var count = 0;
+        foreach (var child in Transform.Children)
+            if (child.Entity.ActiveSelf) count++;
+        return count;
+    }
+
+    /// <summary>Rebuilds the carousel value of each shown card (first at 0, last at 1) and sets the card looks.</summary>
+    public void LayoutWeapons()
+    {
+        var n = GetActiveWeapons();
+        pos = new float[n];
+        distance = 1f / (n - 1f);
+        // A single card sits at 0: its spacing is infinite, and infinity times 0 would not be a number.
+        for (var i = 0; i < n; i++) pos[i] = i == 0 ? 0f : distance * i;
+        ApplyCardLooks(n);
+    }
+
+    /// <summary>Weapons 0 and 4 never run out.</summary>
+    public static bool IsUnlimited(int index) => index is 0 or 4;
+
+    private WeaponDetails? RecordAt(int index) =>
+        index >= 0 && index < weaponDetails.Length ? weaponDetails[index] : null;
+
+    private Entity? CardAt(int index) => index >= 0 && index < weapons.Length ? weapons[index] : null;
+
+    private static void Show(Entity? card)
+    {
+        if (card is not null && !card.ActiveSelf) card.SetActive(true);
+    }
+}
