@@ -1,5 +1,7 @@
 // GPU copies of mesh assets, uploaded on first draw and keyed by the asset's reference. Copies
-// not drawn for a while are released, so meshes made at run time do not pile up on the GPU.
+// that have not been drawn for a while and that no registered renderer names any more are
+// released, so meshes made at run time do not pile up on the GPU, while scenery that is merely
+// behind the camera keeps its copy.
 using Emberwood.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -48,14 +50,20 @@ internal sealed class GpuMeshCache : IDisposable
         return entry.Mesh;
     }
 
-    /// <summary>Advances the frame counter and, now and then, releases idle meshes.</summary>
-    public void EndFrame()
+    /// <summary>Whether this frame ends with a sweep (the caller then gathers the assets still in use).</summary>
+    public bool SweepDue => (frame + 1) % 300 == 0;
+
+    /// <summary>
+    /// Advances the frame counter; on a sweep frame releases meshes idle for a while that are not
+    /// in <paramref name="inUse"/>.
+    /// </summary>
+    public void EndFrame(HashSet<MeshAsset>? inUse)
     {
         frame++;
-        if (frame % 300 != 0) return;
+        if (frame % 300 != 0 || inUse is null) return;
         foreach (var (asset, entry) in byAsset)
         {
-            if (frame - entry.LastUsed <= IdleFramesBeforeRelease) continue;
+            if (frame - entry.LastUsed <= IdleFramesBeforeRelease || inUse.Contains(asset)) continue;
             Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
             byAsset.Remove(asset);
         }

@@ -38,6 +38,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<ParticleEmitter, ParticleBatch> batches = new();
     private readonly List<ParticleEmitter> idleBatches = new();
     private readonly List<EngineCamera> textureCameras = new();
+    private readonly HashSet<MeshAsset> meshesInUse = new(256);
     // Cached delegates: sorting with an IComparer would wrap it in a new delegate on every call.
     private static readonly Comparison<QueuedDraw> NearestFirst = static (x, y) => x.DistanceSquared.CompareTo(y.DistanceSquared);
     private static readonly Comparison<QueuedDraw> FarthestFirst = static (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
@@ -92,10 +93,26 @@ public sealed class RaylibRenderer : IDisposable
         if (context is not null) context.MainView = view;
         DrawPass(view, active, persistent, settings, light, overlays, context, clear);
 
-        meshes.EndFrame();
+        HashSet<MeshAsset>? inUse = null;
+        if (meshes.SweepDue)
+        {
+            meshesInUse.Clear();
+            AddInUse(persistent);
+            AddInUse(active);
+            inUse = meshesInUse;
+        }
+        meshes.EndFrame(inUse);
         ReleaseIdleBatches();
         frame++;
         return view;
+    }
+
+    private void AddInUse(RenderSystem? system)
+    {
+        if (system is null) return;
+        var renderers = system.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i].mesh is { } asset) meshesInUse.Add(asset);
     }
 
     private void DrawTextureCameras(RenderSystem? active, RenderSystem? persistent, in SceneRenderSettings settings, DirectionalLight? light)
