@@ -85,7 +85,7 @@ public sealed class HeroineAssets : IAssetSet
     private static MeshData HeadMesh() => MeshBuilder.Combine(
         (MeshBuilder.Sphere(0.15f, 12, 8), Matrix4x4.Identity, Skin),
         (MeshBuilder.Sphere(0.152f, 10, 6), Matrix4x4.CreateScale(1f, 0.55f, 1f) * At(0f, 0.075f, -0.01f), Hair),
-        (MeshBuilder.Sphere(0.19f, 12, 8, flat: true), At(0f, 0.03f, -0.055f), Cloak),
+        (MeshBuilder.Sphere(0.185f, 12, 8, flat: true), At(0f, 0.035f, -0.075f), Cloak),
         (MeshBuilder.Cone(0.1f, 0.22f, 8, flat: true), Matrix4x4.CreateRotationX(-2.2f) * At(0f, 0.06f, -0.2f), Cloak),
         (MeshBuilder.Sphere(0.022f, 6, 4), At(-0.055f, 0.0f, 0.138f), Eyes),
         (MeshBuilder.Sphere(0.022f, 6, 4), At(0.055f, 0.0f, 0.138f), Eyes));

@@ -20,7 +20,7 @@ public sealed class FollowCamera : Component
     [ContentField] private Entity? target;
 
     /// <summary>Where the camera sits relative to the heroine, in world axes (behind is −Z).</summary>
-    [ContentField] private Vector3 offset = new(0f, 9f, -7.5f);
+    [ContentField] private Vector3 offset = new(0f, 6f, -7.5f);
 
     /// <summary>The point looked at, relative to the heroine's feet (about her chest).</summary>
     [ContentField] private Vector3 lookOffset = new(0f, 1f, 0f);

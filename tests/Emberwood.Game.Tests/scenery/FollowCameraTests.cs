@@ -37,7 +37,7 @@ public sealed class FollowCameraTests
         using var _ = host;
 
         Assert.Same(heroine, camera.Target);
-        Assert.Equal(heroine.Transform.Position + new Vector3(0f, 9f, -7.5f), camera.Transform.Position);
+        Assert.Equal(heroine.Transform.Position + new Vector3(0f, 6f, -7.5f), camera.Transform.Position);
         var toHer = Vector3.Normalize(heroine.Transform.Position + Vector3.UnitY - camera.Transform.Position);
         Assert.True(Vector3.Dot(camera.Transform.Forward, toHer) > 0.9999f);
         Assert.True(camera.Transform.Forward.Z > 0f, "looks toward +Z, the way the stick pushes her");
@@ -54,7 +54,7 @@ public sealed class FollowCameraTests
         {
             heroine.Transform.Position += new Vector3(0f, 0f, 0.1f); // 6 units a second
             host.Step();
-            gaps.Add(Vector3.Distance(camera.Transform.Position, heroine.Transform.Position + new Vector3(0f, 9f, -7.5f)));
+            gaps.Add(Vector3.Distance(camera.Transform.Position, heroine.Transform.Position + new Vector3(0f, 6f, -7.5f)));
             Assert.Equal(rotation, camera.Transform.Rotation);
         }
         Assert.True(gaps[0] > 0.01f, "it lags a little behind a move");
@@ -62,7 +62,7 @@ public sealed class FollowCameraTests
 
         heroine.Transform.Position = new Vector3(40f, 0f, 40f);
         host.Step();
-        Assert.Equal(new Vector3(40f, 9f, 32.5f), camera.Transform.Position);
+        Assert.Equal(new Vector3(40f, 6f, 32.5f), camera.Transform.Position);
     }
 
     [Fact]
