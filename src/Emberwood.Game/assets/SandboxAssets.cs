@@ -29,6 +29,7 @@ public sealed class SandboxAssets : IAssetSet
         library.Register("SandboxWall", () => new MeshAsset("SandboxWall", MeshBuilder.Box(6f, 1.5f, 0.6f, new Color(0.58f, 0.55f, 0.5f))));
         library.Register("SandboxPad", () => new MeshAsset("SandboxPad", MeshBuilder.Cylinder(1.2f, 0.1f, 20, true, false, new Color(0.3f, 0.75f, 0.95f))));
         library.Register("SandboxMarker", () => new MeshAsset("SandboxMarker", MeshBuilder.IcoSphere(0.25f, 1, true, new Color(1f, 0.8f, 0.3f))));
+        library.Register("SandboxPathDot", () => new MeshAsset("SandboxPathDot", MeshBuilder.Cylinder(0.18f, 0.06f, 10, true, false, new Color(1f, 0.35f, 0.2f))));
         library.Register("SandboxBody", () => new MeshAsset("SandboxBody", MeshBuilder.Capsule(0.35f, 1.2f, 10, 3, true, new Color(0.8f, 0.2f, 0.2f))));
         library.Register("SandboxHead", () => new MeshAsset("SandboxHead", MeshBuilder.Sphere(0.28f, 10, 7, true, new Color(0.95f, 0.8f, 0.68f))));
         library.Register("SandboxLimb", () => new MeshAsset("SandboxLimb", MeshBuilder.Capsule(0.1f, 0.6f, 8, 2, true, new Color(0.35f, 0.25f, 0.3f))));

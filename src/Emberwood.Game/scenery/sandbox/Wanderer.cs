@@ -11,6 +11,12 @@ namespace Emberwood.Game.Scenery.Sandbox;
 public sealed class Wanderer : Emberwood.Engine.Core.Component
 {
     public List<Vector3> waypoints = new();
+
+    /// <summary>Drawn at each corner of the agent's current path, so the path can be seen.</summary>
+    public Emberwood.Engine.Core.Template? pathMarker;
+
+    private const int MarkerCount = 16;
+    private readonly List<Emberwood.Engine.Core.Entity> markers = new();
     private NavAgent? agent;
     private int next;
 
@@ -18,6 +24,25 @@ public sealed class Wanderer : Emberwood.Engine.Core.Component
     {
         agent = GetComponent<NavAgent>();
         if (agent is not null && waypoints.Count > 0) agent.SetDestination(waypoints[0]);
+        if (pathMarker is null) return;
+        for (var i = 0; i < MarkerCount; i++)
+        {
+            var m = Instantiate(pathMarker, Vector3.Zero, Quaternion.Identity);
+            m.SetActive(false);
+            markers.Add(m);
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        if (agent is null || markers.Count == 0) return;
+        var corners = agent.Corners;
+        for (var i = 0; i < markers.Count; i++)
+        {
+            var show = i < corners.Count;
+            if (show) markers[i].Transform.Position = corners[i] + new Vector3(0f, 0.05f, 0f);
+            markers[i].SetActive(show);
+        }
     }
 
     public override void Update()
