@@ -21,8 +21,8 @@ internal sealed class UiItemDrawer
     private readonly TextLayout layout = new();
     private readonly List<Vector2> fill = new();
     private readonly HashSet<string> reportedTextures = new(StringComparer.Ordinal);
-    private readonly Vector2[] stopsPosition = new Vector2[4];
-    private readonly Vector2[] stopsTexture = new Vector2[4];
+    private readonly Vector2[] stopsPosition = new Vector2[6];
+    private readonly Vector2[] stopsTexture = new Vector2[6];
 
     public UiItemDrawer(UiPainter painter, RaylibFonts fonts, SpriteTextureCache sprites)
     {
@@ -80,31 +80,22 @@ internal sealed class UiItemDrawer
             new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f), id, color);
     }
 
-    // Corners keep their sprite-pixel size (times the canvas scale); edges and centre stretch.
+    // Corners keep their sprite-pixel size (times the canvas scale); edges and centre stretch. A
+    // middle span drawn smaller than the sprite's shows the sprite's centre part 1:1 instead of
+    // squeezing it: squeezing would pull in blurry mip levels across the whole edge strip.
     private void DrawSliced(in UiDrawItem item, Texture2D texture, float sliceScale, Raylib_cs.Color color)
     {
-        var border = item.SliceBorder;
-        var outX = MathF.Min(border * sliceScale, item.Size.X * 0.5f) / item.Size.X;
-        var outY = MathF.Min(border * sliceScale, item.Size.Y * 0.5f) / item.Size.Y;
-        var texX = MathF.Min(border / Math.Max(1, texture.Width), 0.5f);
-        var texY = MathF.Min(border / Math.Max(1, texture.Height), 0.5f);
-        stopsPosition[0] = Vector2.Zero;
-        stopsPosition[1] = new Vector2(outX, outY);
-        stopsPosition[2] = new Vector2(1f - outX, 1f - outY);
-        stopsPosition[3] = Vector2.One;
-        stopsTexture[0] = Vector2.Zero;
-        stopsTexture[1] = new Vector2(texX, texY);
-        stopsTexture[2] = new Vector2(1f - texX, 1f - texY);
-        stopsTexture[3] = Vector2.One;
+        NineSlice.Axis(item.SliceBorder, sliceScale, item.Size.X, Math.Max(1, texture.Width), stopsPosition, stopsTexture, 0);
+        NineSlice.Axis(item.SliceBorder, sliceScale, item.Size.Y, Math.Max(1, texture.Height), stopsPosition, stopsTexture, 1);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
             {
-                var p0 = new Vector2(stopsPosition[col].X, stopsPosition[row].Y);
-                var p1 = new Vector2(stopsPosition[col + 1].X, stopsPosition[row + 1].Y);
+                var p0 = new Vector2(stopsPosition[col * 2].X, stopsPosition[row * 2].Y);
+                var p1 = new Vector2(stopsPosition[col * 2 + 1].X, stopsPosition[row * 2 + 1].Y);
                 if (p1.X - p0.X <= 0f || p1.Y - p0.Y <= 0f) continue;
-                var t0 = new Vector2(stopsTexture[col].X, stopsTexture[row].Y);
-                var t1 = new Vector2(stopsTexture[col + 1].X, stopsTexture[row + 1].Y);
+                var t0 = new Vector2(stopsTexture[col * 2].X, stopsTexture[row * 2].Y);
+                var t1 = new Vector2(stopsTexture[col * 2 + 1].X, stopsTexture[row * 2 + 1].Y);
                 painter.Quad(item.MapUv(p0), item.MapUv(new Vector2(p1.X, p0.Y)), item.MapUv(p1), item.MapUv(new Vector2(p0.X, p1.Y)),
                     t0, new Vector2(t1.X, t0.Y), t1, new Vector2(t0.X, t1.Y), texture.Id, color);
             }
