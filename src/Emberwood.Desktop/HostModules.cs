@@ -1,6 +1,7 @@
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
+using Emberwood.Engine.Rendering;
 
 namespace Emberwood.Desktop;
 
@@ -9,7 +10,7 @@ public static class HostModules
 {
     public static void Add(GameRuntime runtime, RaylibHostOptions options, AssetLibrary assets)
     {
-        _ = assets;
+        RaylibUiRenderer.AddTo(options, name => assets.Find<ImageData>(name));
         options.Modules.Add(new RaylibAudio(runtime));
     }
 }
