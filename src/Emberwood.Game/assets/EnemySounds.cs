@@ -1,0 +1,98 @@
+// The creatures' voices, synthesised: growls are detuned saw waves through a closing low-pass with
+// a rasp of noise, yelps quick falling sine sweeps, hisses shaped band noise, the skeleton's
+// rattle a run of dry clicks and the group warning a rising and falling howl. Each recipe is
+// seeded, so every build makes the same samples.
+using Emberwood.Engine.Audio;
+
+namespace Emberwood.Game.Assets;
+
+/// <summary>Builds the enemies' angry, hurt and warning clips.</summary>
+internal static class EnemySounds
+{
+    /// <summary>A growl: <paramref name="pitch"/> Hz, a little unsteady, with breath.</summary>
+    public static AudioClip Growl(string name, float pitch, float seconds, int seed)
+    {
+        float Wobble(float t) => pitch * (1f + 0.06f * MathF.Sin(t * 23f + seed) + 0.04f * MathF.Sin(t * 7f));
+        var body = Mixing.Mix(
+            Synth.Glide(Waveform.Saw, Wobble, seconds, 0.6f, seed),
+            Synth.Glide(Waveform.Saw, t => Wobble(t) * 1.013f, seconds, 0.5f, seed + 1),
+            HighPassed(Synth.Noise(seconds, seed + 2, 0.35f), 900f));
+        Filter.LowPass(body, t => 1400f - 800f * (t / seconds));
+        return Finish(name, Shaped(body, 0.05f, seconds - 0.05f), 0.8f);
+    }
+
+    /// <summary>A yelp or shriek: a falling sweep with a noisy edge.</summary>
+    public static AudioClip Yelp(string name, float fromHz, float toHz, float seconds, int seed, Waveform wave = Waveform.Triangle)
+    {
+        var samples = Mixing.Mix(
+            Shaped(Synth.Sweep(wave, fromHz, toHz, seconds, 0.8f), 0.005f, seconds - 0.005f),
+            Shaped(BandPassed(Synth.Noise(seconds, seed, 0.4f), fromHz * 0.8f, fromHz * 3f), 0.002f, seconds * 0.6f));
+        return Finish(name, samples, 0.75f);
+    }
+
+    /// <summary>A hiss: band noise that swells and fades.</summary>
+    public static AudioClip Hiss(string name, float seconds, float low, float high, int seed)
+    {
+        var samples = BandPassed(Synth.Noise(seconds, seed, 1f), low, high);
+        new Envelope(seconds * 0.3f, seconds * 0.7f, 0f, 0f).Apply(samples, 0f);
+        return Finish(name, samples, 0.6f);
+    }
+
+    /// <summary>Bones rattling: <paramref name="clicks"/> dry knocks, quickening.</summary>
+    public static AudioClip Rattle(string name, int clicks, int seed)
+    {
+        var parts = new List<float[]>();
+        for (var i = 0; i < clicks; i++)
+        {
+            var knock = Mixing.Mix(
+                Shaped(Synth.Tone(Waveform.Square, 700f + 90f * (i % 3), 0.03f, 0.5f), 0.001f, 0.028f),
+                Shaped(BandPassed(Synth.Noise(0.03f, seed + i, 0.6f), 1200f, 5000f), 0.001f, 0.025f));
+            parts.Add(knock);
+            parts.Add(Synth.Silence(0.07f - i * 0.004f));
+        }
+        return Finish(name, Mixing.Concat(parts.ToArray()), 0.7f);
+    }
+
+    /// <summary>A howl: rises, holds with vibrato, falls away; with a faint echo.</summary>
+    public static AudioClip Howl(string name, float baseHz, float seconds, int seed)
+    {
+        float Pitch(float t)
+        {
+            var u = t / seconds;
+            var contour = u < 0.25f ? 0.7f + 1.2f * u : u < 0.7f ? 1f : 1f - 0.9f * (u - 0.7f);
+            return baseHz * contour * (1f + 0.015f * MathF.Sin(t * 31f));
+        }
+        var voice = Mixing.Mix(
+            Synth.Glide(Waveform.Triangle, Pitch, seconds, 0.7f, seed),
+            Synth.Glide(Waveform.Sine, t => Pitch(t) * 2f, seconds, 0.2f, seed + 1),
+            HighPassed(Synth.Noise(seconds, seed + 2, 0.08f), 2000f));
+        new Envelope(0.35f, seconds - 0.35f, 0f, 0f).Apply(voice, 0f);
+        var echoed = Effects.FeedbackDelay(voice, 0.32f, 0.35f, 0.3f, 1.2f);
+        return Finish(name, echoed, 0.7f);
+    }
+
+    private static float[] Shaped(float[] samples, float attack, float decay)
+    {
+        Envelope.Percussive(attack, decay).Apply(samples, 0f);
+        return samples;
+    }
+
+    private static float[] HighPassed(float[] samples, float cutoff)
+    {
+        Filter.HighPass(samples, cutoff);
+        return samples;
+    }
+
+    private static float[] BandPassed(float[] samples, float low, float high)
+    {
+        Filter.HighPass(samples, low);
+        Filter.LowPass(samples, high);
+        return samples;
+    }
+
+    private static AudioClip Finish(string name, float[] samples, float peak)
+    {
+        Mixing.Normalize(samples, peak);
+        return new AudioClip(name, samples);
+    }
+}
