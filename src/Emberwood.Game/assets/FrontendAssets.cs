@@ -55,13 +55,15 @@ public sealed class FrontendAssets : IAssetSet
 
     private static void RegisterSprites(AssetLibrary library)
     {
-        library.Register<ImageData>("UiPanel", () => SpriteFactory.Panel(128, 128, 30f, new Color(0.06f, 0.09f, 0.16f, 0.86f), Frost, 3f));
-        library.Register<ImageData>("UiPanelLight", () => SpriteFactory.Panel(128, 128, 30f, new Color(0.92f, 0.96f, 1f, 0.95f), new Color(0.55f, 0.68f, 0.85f), 3f));
-        library.Register<ImageData>("UiButton", () => SpriteFactory.Panel(192, 64, 26f, new Color(0.20f, 0.35f, 0.55f), new Color(0.86f, 0.93f, 1f), 3f));
-        library.Register<ImageData>("UiButtonWarm", () => SpriteFactory.Panel(192, 64, 26f, new Color(0.62f, 0.27f, 0.16f), new Color(1f, 0.86f, 0.70f), 3f));
+        // Sliced sprites are little more than their borders: a squashed middle would be minified,
+        // and mipmapped sampling then blurs the border across the whole slice.
+        library.Register<ImageData>("UiPanel", () => SpriteFactory.Panel(72, 72, 28f, new Color(0.06f, 0.09f, 0.16f, 0.92f), Frost, 3f));
+        library.Register<ImageData>("UiPanelLight", () => SpriteFactory.Panel(72, 72, 28f, new Color(0.92f, 0.96f, 1f, 0.95f), new Color(0.55f, 0.68f, 0.85f), 3f));
+        library.Register<ImageData>("UiButton", () => SpriteFactory.Panel(64, 64, 26f, new Color(0.20f, 0.35f, 0.55f), new Color(0.86f, 0.93f, 1f), 3f));
+        library.Register<ImageData>("UiButtonWarm", () => SpriteFactory.Panel(64, 64, 26f, new Color(0.62f, 0.27f, 0.16f), new Color(1f, 0.86f, 0.70f), 3f));
         library.Register<ImageData>("UiButtonRound", () => SpriteFactory.Panel(96, 96, 48f, new Color(0.10f, 0.16f, 0.27f, 0.88f), Frost, 3f));
-        library.Register<ImageData>("UiBarTrack", () => SpriteFactory.Panel(96, 24, 12f, new Color(0.04f, 0.06f, 0.11f, 0.92f), Frost, 2f));
-        library.Register<ImageData>("UiBarFill", () => SpriteFactory.Panel(96, 24, 12f, new Color(0.62f, 0.84f, 1f), new Color(0.92f, 0.97f, 1f), 2f));
+        library.Register<ImageData>("UiBarTrack", () => SpriteFactory.Panel(32, 24, 12f, new Color(0.04f, 0.06f, 0.11f, 0.92f), Frost, 2f));
+        library.Register<ImageData>("UiBarFill", () => SpriteFactory.Panel(32, 24, 12f, new Color(0.62f, 0.84f, 1f), new Color(0.92f, 0.97f, 1f), 2f));
         library.Register<ImageData>("UiMoon", () => SpriteFactory.GlowDisc(128, new Color(1f, 0.97f, 0.86f)));
         library.Register<ImageData>("UiPauseIcon", PauseIcon);
         library.Register<ImageData>("UiSnowflake", () => Snowflake(128));
