@@ -1,0 +1,40 @@
+using Emberwood.Engine.Audio;
+using Emberwood.Game.Assets;
+using Emberwood.Game.Tests.TestSupport;
+
+namespace Emberwood.Game.Tests.Audio;
+
+/// <summary>The synthesised music, ambience and chime: audible, never near full scale, seamless where they loop.</summary>
+public sealed class MusicAssetsTests
+{
+    public static TheoryData<string, bool> Clips()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in MusicAssets.Names) data.Add(name, true);
+        data.Add(InPlayPanelAssets.NoticeChime, false);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_clip_is_audible_peaks_at_most_0_8_and_a_loop_wraps_without_a_jump(string name, bool loops)
+    {
+        var clip = GameTestHost.Loader.Templates.Assets.Get<AudioClip>(name);
+        var s = clip.Samples;
+
+        Assert.InRange(Mixing.Peak(s), 0.2f, 0.8f);
+        Assert.True(Mixing.Rms(s) > 0.03f, $"{name} is too quiet");
+        Assert.InRange(clip.Length, loops ? 8f : 0.5f, loops ? 40f : 2f);
+        if (!loops)
+        {
+            // A one-shot dies away to nothing rather than stopping with a click.
+            Assert.True(MathF.Abs(s[^1]) < 0.01f);
+            return;
+        }
+
+        // The step from the last sample back to the first is an ordinary step of the loop, not a click.
+        var steps = new float[s.Length - 1];
+        for (var i = 1; i < s.Length; i++) steps[i - 1] = s[i] - s[i - 1];
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= 4f * Mixing.Rms(steps), $"{name} jumps at its seam");
+    }
+}
