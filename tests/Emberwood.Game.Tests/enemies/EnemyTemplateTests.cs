@@ -24,14 +24,13 @@ public sealed class EnemyTemplateTests
 
     private static Template Get(string name) => GameTestHost.Loader.Templates.Get(name);
 
-    /// <summary>The heroine (the real template, with health) at the origin and the creature <paramref name="distance"/> ahead.</summary>
+    /// <summary>The heroine (the real template, with her health of 100) at the origin and the creature <paramref name="distance"/> ahead.</summary>
     private static HeadlessHost Start(string creature, float distance)
     {
         var loader = new CodeSceneLoader().Add("Arena", scene =>
         {
             scene.Settings[NavigationSystem.BoundsSetting] = new[] { -40f, -40f, 40f, 40f };
             var heroine = Get("Heroine").Build();
-            heroine.AddComponent<PlayerHealth>().With("maxHealth", 100f);
             scene.Add(heroine);
             var enemy = Get(creature).Build();
             enemy.Transform.Position = new Vector3(0f, 0f, distance);
