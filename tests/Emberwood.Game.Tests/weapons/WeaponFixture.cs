@@ -72,9 +72,9 @@ internal sealed class WeaponFixture
         });
 
     /// <summary>Leaves the level and returns the handlers it left subscribed (none, if all is well).</summary>
-    public static List<string> UnloadAndFindLeaks(HeadlessHost host)
+    public static List<string> UnloadAndFindLeaks(HeadlessHost host, string elsewhere = Elsewhere)
     {
-        host.LoadScene(Elsewhere);
+        host.LoadScene(elsewhere);
         host.Step();
         return StaticEventLeakCheck.FindLeaks(GameContent.Assembly);
     }
