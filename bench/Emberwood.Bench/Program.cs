@@ -10,6 +10,8 @@ var cases = new List<IBenchCase>
     new PhysicsTriggersCase(),
     new RenderSandboxCase(),
     new RenderRawCase(),
+    new LoadLevelCase(),
+    new SimLevelCase(),
 };
 
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();

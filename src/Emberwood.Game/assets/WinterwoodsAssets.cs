@@ -92,21 +92,29 @@ public sealed class WinterwoodsAssets : IAssetSet
         return MeshBuilder.Combine(parts);
     }
 
+    // Unit primitives, made once and placed by matrices: a grove holds hundreds of each.
+    private static readonly MeshData UnitTrunk = MeshBuilder.Cylinder(1f, 1f, 6, capped: false, flat: true);
+    private static readonly MeshData UnitTier = MeshBuilder.Cone(1f, 1f, 7, capped: true, flat: true);
+    private static readonly MeshData UnitCap = MeshBuilder.Cone(1f, 1f, 7, capped: false, flat: true);
+    private static readonly MeshData UnitRock = MeshBuilder.IcoSphere(1f, 1, flat: true);
+
+    private static Matrix4x4 Part(float radius, float height, float y) =>
+        Matrix4x4.CreateScale(radius, height, radius) * Matrix4x4.CreateTranslation(0, y, 0);
+
     /// <summary>A pine: trunk, three tiers of needles and snow on each tier.</summary>
     private static IEnumerable<(MeshData, Matrix4x4, Color)> Pine(Matrix4x4 place, float scale, float tint = 0.5f)
     {
-        var s = Matrix4x4.CreateScale(scale);
+        var s = Matrix4x4.CreateScale(scale) * place;
         var needles = Color.Lerp(PineDark, PineLight, tint);
-        yield return (MeshBuilder.Cylinder(0.22f, 1.4f, 6, capped: false, flat: true), Matrix4x4.CreateTranslation(0, 0.7f, 0) * s * place, Bark);
+        yield return (UnitTrunk, Part(0.22f, 1.4f, 0.7f) * s, Bark);
         float[] radius = [1.9f, 1.45f, 0.95f];
         float[] height = [2.3f, 2.0f, 1.7f];
         float[] at = [2.2f, 3.5f, 4.7f];
         for (var i = 0; i < 3; i++)
         {
-            yield return (MeshBuilder.Cone(radius[i], height[i], 7, capped: true, flat: true), Matrix4x4.CreateTranslation(0, at[i], 0) * s * place, needles * (1f + i * 0.08f));
+            yield return (UnitTier, Part(radius[i], height[i], at[i]) * s, needles * (1f + i * 0.08f));
             // A thinner, snow-white cone sitting on the upper half of each tier.
-            yield return (MeshBuilder.Cone(radius[i] * 0.62f, height[i] * 0.55f, 7, capped: false, flat: true),
-                Matrix4x4.CreateTranslation(0, at[i] + height[i] * 0.26f, 0) * s * place, SnowLit);
+            yield return (UnitCap, Part(radius[i] * 0.62f, height[i] * 0.55f, at[i] + height[i] * 0.26f) * s, SnowLit);
         }
     }
 
@@ -132,8 +140,8 @@ public sealed class WinterwoodsAssets : IAssetSet
     {
         var yaw = Matrix4x4.CreateRotationY(rng.NextSingle() * MathF.PI * 2f);
         var stretch = Matrix4x4.CreateScale(size * (1f + rng.NextSingle() * 0.4f), size * 0.7f, size);
-        yield return (MeshBuilder.IcoSphere(1f, 1, flat: true), stretch * yaw * Matrix4x4.CreateTranslation(at + new Vector3(0, size * 0.15f, 0)), Stone);
+        yield return (UnitRock, stretch * yaw * Matrix4x4.CreateTranslation(at + new Vector3(0, size * 0.15f, 0)), Stone);
         var cap = Matrix4x4.CreateScale(size * 0.85f, size * 0.3f, size * 0.8f);
-        yield return (MeshBuilder.IcoSphere(1f, 1, flat: true), cap * yaw * Matrix4x4.CreateTranslation(at + new Vector3(0, size * 0.58f, 0)), SnowLit);
+        yield return (UnitRock, cap * yaw * Matrix4x4.CreateTranslation(at + new Vector3(0, size * 0.58f, 0)), SnowLit);
     }
 }

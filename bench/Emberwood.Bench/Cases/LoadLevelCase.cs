@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Storage;
+using Emberwood.Game;
+
+namespace Emberwood.Bench.Cases;
+
+/// <summary>
+/// Loading the first level headless, from the load request to its activation: the content file
+/// parsed and checked, every entity built and wired, the scene brought to life and its navigation
+/// grid baked. The first load also makes the level's procedural assets and runs cold code; the
+/// warm loads that follow are what every later visit of the level costs.
+/// </summary>
+public sealed class LoadLevelCase : IBenchCase
+{
+    private const string Level = "WINTERWOODS_LVL_1";
+    private const string Between = "SplashScene";
+    private const int WarmLoads = 10;
+
+    public string Name => "load.level";
+
+    public Dictionary<string, object> Run()
+    {
+        var loader = new ContentSceneLoader(ContentDirectory.Find(), GameContent.CreateAssetLibrary(), new ComponentTypeRegistry(GameContent.Assembly));
+        using var host = new HeadlessHost(loader, SettingsStore.InMemory());
+        var watch = new Stopwatch();
+        long allocatedAtRequest = 0, allocatedAtActivation = 0;
+        host.Runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name != Level) return;
+            watch.Stop();
+            allocatedAtActivation = GC.GetAllocatedBytesForCurrentThread();
+        };
+
+        (double Ms, long Bytes) LoadOnce()
+        {
+            host.LoadScene(Between);
+            host.Step(2);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            allocatedAtRequest = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            if (!host.Runtime.Scenes.LoadScene(Level)) throw new InvalidOperationException($"{Level} did not load.");
+            host.Step(); // activation happens at the start of this frame
+            if (host.Scene.Name != Level) throw new InvalidOperationException($"{Level} was not activated.");
+            return (watch.Elapsed.TotalMilliseconds, allocatedAtActivation - allocatedAtRequest);
+        }
+
+        var cold = LoadOnce();
+        var warm = Enumerable.Range(0, WarmLoads).Select(_ => LoadOnce()).ToList();
+        var ms = warm.Select(w => w.Ms).Order().ToList();
+        var bytes = warm.Select(w => w.Bytes).Order().ToList();
+        return new Dictionary<string, object>
+        {
+            ["scene"] = Level,
+            ["entities"] = host.Scene.AllEntities().Count(),
+            ["cold_ms"] = Math.Round(cold.Ms, 1),
+            ["cold_bytes_allocated"] = cold.Bytes,
+            ["warm_loads"] = WarmLoads,
+            ["warm_ms_median"] = Math.Round(ms[ms.Count / 2], 1),
+            ["warm_ms_max"] = Math.Round(ms[^1], 1),
+            ["warm_bytes_allocated_median"] = bytes[bytes.Count / 2],
+            ["target_ms"] = 200,
+        };
+    }
+}
