@@ -220,4 +220,29 @@ public sealed class AudioControllerTests
 
         Assert.Equal(MusicAssets.MainTheme, Sounding(Kept.MainAudioSource));
     }
+
+    [Fact]
+    public void Through_the_game_s_own_scenes_one_player_carries_the_music_from_the_splash_screen_on()
+    {
+        using var host = GameTestHost.Create();
+        host.LoadScene("SplashScene");
+        host.Step();
+        var first = Kept;
+
+        foreach (var (scene, music, ambience) in new (string, string?, string?)[]
+                 {
+                     ("MAIN_MENU", MusicAssets.MainTheme, null), ("LevelSelector", MusicAssets.MainTheme, null),
+                     ("WINTERWOODS_LVL_1", MusicAssets.MainTheme, MusicAssets.WindAmbience), ("GRANDMA_LVL_2", null, null),
+                 })
+        {
+            Go(host, scene);
+            host.Step(10);
+            Assert.Same(first, AudioController.Instance);
+            Assert.Null(host.Scene.FindComponent<AudioController>(includeInactive: true));
+            Assert.Equal((music, ambience), (Sounding(first.MainAudioSource), Sounding(first.SoundFXAudioSource)));
+        }
+
+        host.Dispose();
+        Assert.Empty(StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
+    }
 }

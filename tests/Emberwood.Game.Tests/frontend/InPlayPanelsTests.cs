@@ -172,6 +172,23 @@ public sealed class InPlayPanelsTests
         Assert.Equal(0, host.Runtime.ComponentErrorCount);
     }
 
+    [Fact]
+    public void On_the_first_level_s_hud_a_checkpoint_notice_flashes_and_the_options_button_opens_its_panel()
+    {
+        using var host = GameTestHost.Create();
+        host.LoadScene("WINTERWOODS_LVL_1");
+        host.Step();
+
+        StaticEvents.Raise(typeof(GameController), nameof(GameController.DisplayNotificationEvent), "Checkpoint reached!");
+        host.FindEntity(Panels + "/OptionsButton")!.GetComponent<Button>()!.InvokeClick();
+        host.Step();
+
+        Assert.Equal("Checkpoint reached!", NoticeLabel(host).text);
+        Assert.True(Chime(host).IsPlaying);
+        Assert.True(Shown(host, "OptionsPanel"));
+        Assert.Equal("v" + host.Runtime.Application.Version, host.FindEntity(Panels + "/OptionsPanel/Version")!.GetComponent<TextLabel>()!.text);
+    }
+
     /// <summary>Announces an opened gate from its first frame, as a level's gates may on a return to the level.</summary>
     private sealed class NoticeAtStart : Component
     {
