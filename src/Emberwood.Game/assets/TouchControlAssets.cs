@@ -18,7 +18,7 @@ public sealed class TouchControlAssets : IAssetSet
         {
             var painter = new SpritePainter(160, 160);
             var c = new Vector2(80f);
-            painter.Fill(p => SpritePainter.Circle(p, c, 78f), new Color(0.05f, 0.08f, 0.14f, 0.35f));
+            painter.Fill(p => SpritePainter.Circle(p, c, 78f), new Color(0.05f, 0.08f, 0.14f, 0.18f));
             painter.Fill(p => Ring(p, c, 74f, 5f), Frost);
             return painter.ToImage();
         });
