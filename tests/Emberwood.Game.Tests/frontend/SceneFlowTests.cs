@@ -1,3 +1,4 @@
+using Emberwood.Engine.Audio;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.UI;
@@ -29,6 +30,12 @@ public sealed class SceneFlowTests
         host.Step();
     }
 
+    private static float MasterVolume(HeadlessHost host)
+    {
+        host.Runtime.Audio.GetFloat(AudioMixer.MasterVolumeParameter, out var db);
+        return db;
+    }
+
     private static string Text(HeadlessHost host, string path) => host.FindEntity(path)!.GetComponent<TextLabel>()!.text;
 
     [Fact]
@@ -58,6 +65,7 @@ public sealed class SceneFlowTests
         Assert.True(controller.paused);
         Assert.Equal(0f, host.Runtime.Clock.TimeScale);
         Assert.True(host.FindEntity("HUD/PausePanel")!.ActiveSelf);
+        Assert.Equal(-80f, MasterVolume(host));
         host.StepSeconds(3f);
         Assert.Equal("0:02", Text(host, "HUD/ClockPanel/ClockLabel"));
 
@@ -65,6 +73,8 @@ public sealed class SceneFlowTests
         Assert.False(controller.paused);
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         Assert.False(host.FindEntity("HUD/PausePanel")!.ActiveSelf);
+        // The music player kept from the splash hears the resume and puts the master level back.
+        Assert.Equal(0f, MasterVolume(host));
 
         // And out again through the pause panel: the menu loads directly and the level leaves nothing behind.
         Click(host, "HUD/PauseButton");
