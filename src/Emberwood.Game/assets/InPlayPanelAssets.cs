@@ -12,7 +12,7 @@ namespace Emberwood.Game.Assets;
 /// <summary>Registers the notice flash clip, the notice chime and the options icon.</summary>
 public sealed class InPlayPanelAssets : IAssetSet
 {
-    /// <summary>The label's flash: pops in, blinks once, holds, then fades out (the text itself stays).</summary>
+    /// <summary>The label's flash: text and its backing band pop in, the text blinks once, both hold, then fade out (the text itself stays).</summary>
     public const string NoticeFlash = "NoticeFlash";
 
     /// <summary>A soft two-note bell.</summary>
@@ -30,6 +30,8 @@ public sealed class InPlayPanelAssets : IAssetSet
     {
         library.Register<AnimationClip>(NoticeFlash, () => AnimationClip.Create(NoticeFlash).Length(FlashSeconds)
             .Member("", "TextLabel.color.a", (0f, 0f), (0.08f, 1f), (0.3f, 1f), (0.4f, 0.35f), (0.5f, 1f), (2.1f, 1f), (FlashSeconds, 0f))
+            // The dark band behind the text keeps it readable against snow and sky.
+            .Member("", "Image.color.a", (0f, 0f), (0.08f, 0.6f), (2.1f, 0.6f), (FlashSeconds, 0f))
             .Scale("", (0f, new Vector3(0.8f, 0.8f, 1f)), (0.12f, new Vector3(1.12f, 1.12f, 1f)), (0.26f, Vector3.One))
             .Build());
         library.Register(NoticeChime, Chime);
