@@ -108,7 +108,7 @@ public sealed class InputScript
             switch (a.Kind)
             {
                 case ScriptActionKind.Key:
-                    runtime.Keyboard.Set(a.Key, a.Down);
+                    runtime.Keyboard.SetScripted(a.Key, a.Down);
                     break;
                 case ScriptActionKind.Axis:
                     runtime.Input.SetAxis(a.Name, a.Value);

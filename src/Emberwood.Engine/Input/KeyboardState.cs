@@ -1,15 +1,24 @@
 namespace Emberwood.Engine.Input;
 
-/// <summary>Held keys as the host saw them at the start of the frame, with this frame's transitions.</summary>
+/// <summary>
+/// Held keys as of the start of the frame, with this frame's transitions. Two sources feed it: the
+/// host's physical keyboard, which it re-reads every frame, and scripts, which press and release
+/// keys by line; a key is held while either source holds it, so a windowed replay is not undone
+/// by the real keyboard being idle.
+/// </summary>
 public sealed class KeyboardState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private readonly bool[] next = new bool[KeyCount];
+    private readonly bool[] physical = new bool[KeyCount];
+    private readonly bool[] scripted = new bool[KeyCount];
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] previous = new bool[KeyCount];
 
-    /// <summary>Hosts and scripts set the physical state; it takes effect at the next frame start.</summary>
-    public void Set(Key key, bool down) => next[(int)key] = down;
+    /// <summary>The host sets the physical state; it takes effect at the next frame start.</summary>
+    public void Set(Key key, bool down) => physical[(int)key] = down;
+
+    /// <summary>A script presses or releases a key; it takes effect at the next frame start.</summary>
+    public void SetScripted(Key key, bool down) => scripted[(int)key] = down;
 
     public bool IsHeld(Key key) => held[(int)key];
     public bool WentDown(Key key) => held[(int)key] && !previous[(int)key];
@@ -18,8 +27,12 @@ public sealed class KeyboardState
     internal void BeginFrame()
     {
         Array.Copy(held, previous, KeyCount);
-        Array.Copy(next, held, KeyCount);
+        for (var i = 0; i < KeyCount; i++) held[i] = physical[i] || scripted[i];
     }
 
-    public void ReleaseAll() => Array.Clear(next);
+    public void ReleaseAll()
+    {
+        Array.Clear(physical);
+        Array.Clear(scripted);
+    }
 }
