@@ -1,0 +1,76 @@
+// The cut scenes' own music: two short pieces that play once, from the first frame of their cut
+// scene, and die away before it ends (they are not loops, unlike the level music they replace).
+using Emberwood.Engine.Audio;
+using static Emberwood.Game.Assets.MusicPhrases;
+
+namespace Emberwood.Game.Assets;
+
+/// <summary>Renders the opening fly-over's and the finale's music.</summary>
+internal static class StoryMusic
+{
+    // 80 beats a minute, 16 steps a bar: a bar is 3 s, so four bars of music and a fifth to ring out in fill a 13 s cut scene.
+    private const float Tempo = 80f;
+    private const float FadeSeconds = 2.5f;
+
+    private static readonly Instrument Pad = new()
+    {
+        Waveform = Waveform.Triangle, Envelope = new Envelope(0.9f, 0.6f, 0.7f, 2.2f), DetuneCents = 6f, LowPassHz = 1300f, Volume = 0.34f,
+    };
+
+    private static readonly Instrument Bass = new()
+    {
+        Waveform = Waveform.Sine, Envelope = new Envelope(0.08f, 0.8f, 0.6f, 1.2f), Volume = 0.5f,
+    };
+
+    private static readonly Instrument Celesta = new()
+    {
+        Waveform = Waveform.Sine, Envelope = new Envelope(0.006f, 1.1f, 0.2f, 0.9f), Volume = 0.45f,
+    };
+
+    /// <summary>D minor, wide and cold, climbing as the camera rises; it settles on A, unresolved, as the path begins.</summary>
+    public static AudioClip Opening(string name)
+    {
+        string[] chords = ["D3 F3 A3", "Bb2 D3 F3", "G2 Bb2 D3", "A2 C#3 E3"];
+        var seq = new Sequencer(Tempo);
+        seq.AddTrack(Pad, WithSilentBar(Held(16, 0.8f, chords)));
+        seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "D2", "Bb1", "G1", "A1")));
+        seq.AddTrack(Celesta, Pattern.Parse(
+            "A4 - - - D5 - - - E5 - F5 - - - - . | D5 - - - F5 - - - A5 - - - G5 - F5 . | " +
+            "G5 - - - F5 - - - D5 - - - Bb4 - - . | A4 - - - C#5 - - - E5 - - - - - - . | " +
+            ". . . . . . . . . . . . . . . ."));
+        return Finish(seq, name, StoryTimelines.OpeningSeconds);
+    }
+
+    /// <summary>F major, warm and unhurried, ending on a held home chord for the grandmother's lamp.</summary>
+    public static AudioClip Finale(string name)
+    {
+        string[] chords = ["F3 A3 C4", "D3 F3 A3", "Bb2 D3 F3", "F3 A3 C4"];
+        var seq = new Sequencer(Tempo);
+        seq.AddTrack(Pad, WithSilentBar(Held(16, 0.8f, chords)));
+        seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "F2", "D2", "Bb1", "F1")));
+        seq.AddTrack(Celesta, Pattern.Parse(
+            "C5 - - - A4 - - - F4 - A4 - C5 - - . | D5 - - - C5 - A4 - F4 - - - A4 - - . | " +
+            "Bb4 - - - D5 - - - F5 - - - E5 - D5 . | C5 - - - - - - - F5 - - - - - - . | " +
+            ". . . . . . . . . . . . . . . ."));
+        return Finish(seq, name, StoryTimelines.FinaleSeconds);
+    }
+
+    /// <summary>A pattern followed by one bar of rest, so its last notes ring out instead of folding onto its start.</summary>
+    private static Pattern WithSilentBar(Pattern pattern)
+    {
+        var padded = new Pattern(pattern.Steps + 16);
+        foreach (var note in pattern.Notes) padded.Add(note.Step, note.MidiNote, note.Length, note.Velocity);
+        return padded;
+    }
+
+    /// <summary>Reverb, then cut to the cut scene's length with a fade, so its end never clips a ringing note.</summary>
+    private static AudioClip Finish(Sequencer seq, string name, float seconds)
+    {
+        var rendered = Effects.Reverb(seq.RenderSamples(1f), 0.7f, 0.5f, 0.28f, tailSeconds: 0f);
+        var samples = rendered[..Math.Min(rendered.Length, (int)(seconds * AudioClip.DefaultSampleRate))];
+        var fade = Math.Min(samples.Length, (int)(FadeSeconds * AudioClip.DefaultSampleRate));
+        for (var i = 0; i < fade; i++) samples[samples.Length - fade + i] *= 1f - (float)i / fade;
+        LevelTo(samples, MusicAssets.MusicRms, MusicAssets.PeakCeiling);
+        return new AudioClip(name, samples);
+    }
+}
