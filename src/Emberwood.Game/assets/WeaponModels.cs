@@ -91,18 +91,19 @@ internal static class WeaponModels
         _ => throw new ArgumentOutOfRangeException(nameof(index), index, "Weapons are numbered 0..9."),
     };
 
-    /// <summary>The projectile of weapon <paramref name="index"/> (0..9), nose along +z.</summary>
+    /// <summary>The projectile of weapon <paramref name="index"/> (0..9), nose along +z; dark or bright so it shows against snow.</summary>
     public static MeshData Shot(int index) => index switch
     {
-        0 => MeshBuilder.IcoSphere(0.05f, 0, true, Color.FromHex("#9E9E9E")),
+        0 => MeshBuilder.IcoSphere(0.05f, 0, true, Color.FromHex("#37474F")),
         1 => MeshBuilder.Combine(
-            (MeshBuilder.Box(0.03f, 0.008f, 0.16f), At(0f, 0f, 0.02f), Steel),
-            (MeshBuilder.Cone(0.016f, 0.05f, 4), ZAt(0f, 0f, 0.125f), Steel),
+            (MeshBuilder.Box(0.03f, 0.008f, 0.16f), At(0f, 0f, 0.02f), DarkSteel),
+            (MeshBuilder.Cone(0.016f, 0.05f, 4), ZAt(0f, 0f, 0.125f), DarkSteel),
             (MeshBuilder.Box(0.08f, 0.016f, 0.016f), At(0f, 0f, -0.06f), Brass),
             (MeshBuilder.Box(0.02f, 0.02f, 0.08f), At(0f, 0f, -0.11f), Leather)),
         2 => MeshBuilder.Combine(
-            (MeshBuilder.Box(0.014f, 0.014f, 0.3f), Matrix4x4.Identity, Wood),
-            (MeshBuilder.Cone(0.02f, 0.05f, 4), ZAt(0f, 0f, 0.17f), DarkSteel)),
+            (MeshBuilder.Box(0.014f, 0.014f, 0.3f), Matrix4x4.Identity, DarkWood),
+            (MeshBuilder.Cone(0.02f, 0.05f, 4), ZAt(0f, 0f, 0.17f), DarkSteel),
+            (MeshBuilder.Box(0.04f, 0.004f, 0.05f), At(0f, 0f, -0.12f), Band)),
         3 => Cluster(0.045f, Color.FromHex("#37474F"), new(0f, 0f, 0f), new(0.06f, 0.03f, -0.04f), new(-0.06f, -0.02f, -0.03f)),
         4 => MeshBuilder.IcoSphere(0.07f, 0, true, Color.FromHex("#E1BEE7")),
         5 => MeshBuilder.Combine(
@@ -112,13 +113,13 @@ internal static class WeaponModels
             (MeshBuilder.Box(0.004f, 0.06f, 0.08f), At(0f, 0f, -0.22f), Band)),
         6 => MeshBuilder.Combine(
             (MeshBuilder.Cylinder(0.015f, 0.3f, 6), Matrix4x4.Identity, Wood),
-            (MeshBuilder.Box(0.025f, 0.1f, 0.13f), At(0f, 0.12f, 0.05f), Steel)),
+            (MeshBuilder.Box(0.025f, 0.1f, 0.13f), At(0f, 0.12f, 0.05f), DarkSteel)),
         7 => MeshBuilder.Combine(
             (MeshBuilder.IcoSphere(0.13f, 1), Matrix4x4.Identity, Color.FromHex("#FF8F00")),
             (MeshBuilder.IcoSphere(0.09f, 0), At(0f, 0f, -0.12f), Color.FromHex("#FFD54F"))),
         8 => Cluster(0.035f, Color.FromHex("#FFCA28"), new(0f, 0f, 0f), new(0.09f, 0f, -0.03f), new(-0.09f, 0f, -0.03f),
             new(0.045f, 0.05f, -0.015f), new(-0.045f, -0.05f, -0.015f)),
-        9 => MeshBuilder.IcoSphere(0.1f, 1, true, Snow),
+        9 => MeshBuilder.IcoSphere(0.1f, 1, true, Color.FromHex("#90CAF9")),
         _ => throw new ArgumentOutOfRangeException(nameof(index), index, "Weapons are numbered 0..9."),
     };
 

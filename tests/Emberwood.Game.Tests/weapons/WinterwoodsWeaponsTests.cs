@@ -70,6 +70,31 @@ public sealed class WinterwoodsWeaponsTests
         Assert.Empty(WeaponFixture.UnloadAndFindLeaks(host, "Sandbox"));
     }
 
+    [Theory]
+    [MemberData(nameof(WeaponContentTests.Indices), MemberType = typeof(WeaponContentTests))]
+    public void Every_weapon_shot_flies_straight_the_way_she_faces_from_its_muzzle(int weapon)
+    {
+        var store = Engine.Storage.SettingsStore.InMemory();
+        store.SetString(Game.Core.Constants.StartLevelWeapons(Level),
+            WeaponFixture.Stored(Enumerable.Range(0, 10).Select(i => (i <= weapon, i == weapon ? 5 : 0, i == weapon)).ToArray()));
+        using var host = GameTestHost.Create(store);
+        host.LoadScene(Level);
+        host.Step();
+        host.Scene.GetSystem<Engine.Physics.PhysicsWorld>().Gravity = Vector3.Zero;
+        var heroine = host.Scene.FindWithTag("Player")!;
+        host.Runtime.Keyboard.Set(Key.Space, true);
+        host.Step();
+        host.Runtime.Keyboard.Set(Key.Space, false);
+        host.StepSeconds(0.3f);
+
+        var shot = Assert.Single(Shots(host));
+        var velocity = shot.GetComponent<Engine.Physics.PhysicsBody>()!.Velocity;
+        Assert.True(Vector3.Dot(Vector3.Normalize(velocity), heroine.Transform.Forward) > 0.9999f, $"velocity {velocity}");
+        var muzzle = host.Find<WeaponHandler>()!.Weapons[weapon]!.Transform.Find("Muzzle")!.Position;
+        var side = Vector3.Cross(heroine.Transform.Forward, Vector3.UnitY);
+        Assert.Equal(Vector3.Dot(muzzle, side), Vector3.Dot(shot.Transform.Position, side), 3);
+    }
+
     [Fact]
     public void A_new_weapon_joins_the_carousel_and_the_right_button_scrolls_to_it_and_arms_it()
     {
