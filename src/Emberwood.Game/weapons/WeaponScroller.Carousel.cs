@@ -41,6 +41,10 @@ public sealed partial class WeaponScroller
     private bool flash;
 
     private RoutineHandle? flashing;
+    private readonly List<Image> cardImages = new();
+    private bool labelShown;
+    private int? shownRounds;
+    private string? shownText;
 
     internal Scrollbar? Scroll => scroll;
     internal int AmmoLeft => ammoLeft;
@@ -51,18 +55,24 @@ public sealed partial class WeaponScroller
         // Exact comparison: the easing may stop one float step short, and then it keeps running.
         if (scroll is not null && scroll.value != scrollPos) ProcessUpdateCards();
 
-        string text;
-        if (IsUnlimited(posisi))
-        {
-            text = UnlimitedText;
-        }
-        else
+        var unlimited = IsUnlimited(posisi);
+        if (!unlimited)
         {
             if (RecordAt(posisi) is { } record) ammoLeft = record.ammo;
             if (ammoLeft <= 0 && !flash) flashing = StartRoutine(FlashAmmo());
-            text = ammoLeft.ToString(CultureInfo.InvariantCulture);
         }
-        if (ammoDisplay is not null) ammoDisplay.text = text;
+        ShowAmmo(unlimited ? null : ammoLeft);
+    }
+
+    // The label's text is rebuilt only when what it shows changes, not every frame.
+    private void ShowAmmo(int? rounds)
+    {
+        if (ammoDisplay is null) return;
+        if (labelShown && rounds == shownRounds && ReferenceEquals(ammoDisplay.text, shownText)) return;
+        shownText = rounds is { } n ? n.ToString(CultureInfo.InvariantCulture) : UnlimitedText;
+        ammoDisplay.text = shownText;
+        shownRounds = rounds;
+        labelShown = true;
     }
 
     /// <summary>One easing step: the cards around the selection, then the scrollbar, 15 % of the way.</summary>
@@ -127,14 +137,25 @@ public sealed partial class WeaponScroller
         }
     }
 
-    private static void SetAlpha(Entity card, float alpha)
+    private void SetAlpha(Entity card, float alpha)
     {
         // Hidden parts of a card keep their looks in step, so showing them later shows them right.
-        foreach (var image in card.GetComponentsInChildren<Image>(includeInactive: true))
+        // The list is reused: the easing may run every frame for as long as the level lasts.
+        cardImages.Clear();
+        CollectImages(card, cardImages);
+        foreach (var image in cardImages)
         {
             var c = image.color;
             image.color = new Color(c.R, c.G, c.B, alpha);
         }
+        cardImages.Clear();
+    }
+
+    private static void CollectImages(Entity entity, List<Image> into)
+    {
+        entity.GetComponents(into);
+        var children = entity.Transform;
+        for (var i = 0; i < children.ChildCount; i++) CollectImages(children.GetChild(i).Entity, into);
     }
 
     private void SetLabelColor(Color color)
