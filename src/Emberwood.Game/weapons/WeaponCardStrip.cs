@@ -37,8 +37,9 @@ public sealed class WeaponCardStrip : Component
         // Half a window less one slot of margin each side lets the first and last card reach the middle.
         var margin = MathF.Max(0f, (view - slotWidth) * 0.5f);
         var shown = 0;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!child.Entity.ActiveSelf) continue;
             var card = child.Entity.GetComponent<UiRect>();
             if (card is null) continue;
