@@ -12,6 +12,7 @@ using Emberwood.Game.Core;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Frontend;
 using Emberwood.Game.Player;
+using Emberwood.Game.Services;
 
 namespace Emberwood.Game.Level;
 
@@ -20,9 +21,10 @@ namespace Emberwood.Game.Level;
 /// the level clock from the checkpoint record, counts kills, runs the clock on screen, pauses,
 /// freezes play for gate messages and on death, saves checkpoints, restarts the level and leaves
 /// it. Every level scene holds exactly one. Play states are the global time scale plus the panel
-/// shown: playing (1), paused, gate message, dead and summary (all 0).
+/// shown: playing (1), paused, gate message, dead and summary (all 0). The level exit's summary and
+/// going on are in GameController.LevelExit.cs, continuing after an advert in GameController.Advert.cs.
 /// </summary>
-public sealed class GameController : Component
+public sealed partial class GameController : Component
 {
     /// <summary>Pause panel; shown while paused.</summary>
     [ContentField] private Entity? pausedPanel;
@@ -48,8 +50,7 @@ public sealed class GameController : Component
     /// </summary>
     private AudioMixer? audioMixer;
 
-#pragma warning disable CS0169 // read by the level exit's summary and going on, which arrive with their own work
-    /// <summary>Level summary panel.</summary>
+    /// <summary>Level summary panel; without one the exit goes straight on, unscored.</summary>
     [ContentField] private Entity? summaryPanel;
 
     /// <summary>Summary: time score.</summary>
@@ -63,26 +64,21 @@ public sealed class GameController : Component
 
     /// <summary>Summary: total score.</summary>
     [ContentField] private TextLabel? totalScoreText;
-#pragma warning restore CS0169
 
     /// <summary>Restore score and clock also from a checkpoint of section 0.</summary>
     [ContentField] private bool setSavedScoreandTime;
 
-#pragma warning disable CS0169 // as above: the level exit reads these
     /// <summary>Used when leaving the level through its exit: keep the next level's old checkpoint.</summary>
     [ContentField] private bool keepCurrentLevelData;
-#pragma warning restore CS0169
 
     /// <summary>Carries the <see cref="LevelChanger"/> used for every scene change.</summary>
     [ContentField] private Entity? levelLoader;
 
-#pragma warning disable CS0169 // as above: the level exit reads these
-    /// <summary>The heroine.</summary>
+    /// <summary>The heroine; her health feeds the summary's health score.</summary>
     [ContentField] private Entity? player;
 
     private int playerScore;
     private int totalScore;
-#pragma warning restore CS0169
     private int minutes;
     private int seconds;
     private GameLevelStatusData? currentLevel;
@@ -105,10 +101,8 @@ public sealed class GameController : Component
     /// <summary>A checkpoint above section 0: "Checkpoint reached!".</summary>
     public static event Action<string>? DisplayNotificationEvent;
 
-#pragma warning disable CS0067 // raised by the advert continue, which arrives with its own work
     /// <summary>No advert could be shown for continuing.</summary>
     public static event Action? DisplayNoAdEvent;
-#pragma warning restore CS0067
 
     /// <summary>Play resumes from pause; the audio controller re-applies the stored levels.</summary>
     public static event Action? SetMasterVolume;
@@ -120,15 +114,18 @@ public sealed class GameController : Component
     internal string ActiveSceneName => activeSceneName;
     internal GameLevelStatusData? CurrentLevel => currentLevel;
     internal AudioMixer? Mixer => audioMixer;
+    internal int TotalScore => totalScore;
 
     public override void OnEnable()
     {
         PlayerHealth.PlayerDead += PlayerDead;
         EnemyController.UpdateScore += UpdateScore;
         SectionMessage.DisplayMessage += DisplayMessage;
-        // The level exit's two handlers (summary, then going on) subscribe here, in that order.
+        EndLevel.DisplaySummary += DisplaySummary;
+        EndLevel.EndLevelEvent += EndLevelEvent;
         SectionSpawnPoint.SaveGameState += SaveGameState;
-        // The advert continue's two handlers (finished, none available) subscribe last.
+        AdManager.OnAdFinished += AdFinished;
+        AdManager.NoAdAvailable += NoAdAvailable;
     }
 
     public override void OnDisable()
@@ -136,7 +133,11 @@ public sealed class GameController : Component
         PlayerHealth.PlayerDead -= PlayerDead;
         EnemyController.UpdateScore -= UpdateScore;
         SectionMessage.DisplayMessage -= DisplayMessage;
+        EndLevel.DisplaySummary -= DisplaySummary;
+        EndLevel.EndLevelEvent -= EndLevelEvent;
         SectionSpawnPoint.SaveGameState -= SaveGameState;
+        AdManager.OnAdFinished -= AdFinished;
+        AdManager.NoAdAvailable -= NoAdAvailable;
     }
 
     public override void Start()
