@@ -20,9 +20,23 @@ public sealed class DialogTrigger : Component
     /// <summary>Start the dialog as soon as this component becomes active (every time, not only the first).</summary>
     [ContentField] private bool selfLaunch;
 
+    /// <summary>A self-launch that found its controller not yet in the scene; it is made before the first frame.</summary>
+    private bool launchPending;
+
     public override void OnEnable()
     {
-        if (selfLaunch) TriggerDialogue();
+        if (!selfLaunch) return;
+        // A scene's roots come to life one by one: a trigger listed before its controller becomes
+        // active while the controller is not in the scene yet and cannot reach the game clock.
+        if (dialogController is { IsLive: false }) launchPending = true;
+        else TriggerDialogue();
+    }
+
+    public override void Start()
+    {
+        if (!launchPending) return;
+        launchPending = false;
+        if (dialogController is { IsLive: true }) TriggerDialogue();
     }
 
     /// <summary>Starts <see cref="dialogues"/> on the controller found on <see cref="dialogController"/>.</summary>
