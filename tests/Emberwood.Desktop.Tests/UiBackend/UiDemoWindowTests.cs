@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Raylib.Demo;
@@ -32,7 +30,7 @@ public sealed class UiDemoWindowTests
     [Fact]
     public void The_ui_demo_draws_its_widgets_text_and_world_bars()
     {
-        using var display = XvfbDisplay.Ensure();
+        using var display = PrivateDisplay.Ensure();
         var keep = Environment.GetEnvironmentVariable("EMBERWOOD_UI_DEMO_PNG");
         var dir = Path.Combine(Path.GetTempPath(), "emberwood-ui-" + Guid.NewGuid().ToString("N")[..8]);
         var shot = string.IsNullOrEmpty(keep) ? Path.Combine(dir, "ui.png") : keep;
@@ -83,45 +81,5 @@ public sealed class UiDemoWindowTests
         var (r, g, b, _) = expected.ToBytes();
         var off = Math.Max(Math.Abs(c.R - r), Math.Max(Math.Abs(c.G - g), Math.Abs(c.B - b)));
         Assert.True(off <= 14, $"{what} at {at}: expected #{r:X2}{g:X2}{b:X2}, drawn #{c.R:X2}{c.G:X2}{c.B:X2}");
-    }
-
-    /// <summary>The display there is, or a private Xvfb that only the native side (the window library) is pointed at.</summary>
-    private sealed class XvfbDisplay : IDisposable
-    {
-        private readonly Process? server;
-
-        private XvfbDisplay(Process? server) => this.server = server;
-
-        public static XvfbDisplay Ensure()
-        {
-            if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                return new XvfbDisplay(null);
-            var psi = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            var process = Process.Start(psi)!;
-            var number = process.StandardOutput.ReadLine();
-            Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not start (install xvfb)");
-            _ = setenv("DISPLAY", ":" + number!.Trim(), 1);
-            return new XvfbDisplay(process);
-        }
-
-        public void Dispose()
-        {
-            if (server is null) return;
-            _ = unsetenv("DISPLAY");
-            server.Kill();
-            server.WaitForExit(5000);
-            server.Dispose();
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int setenv(string name, string value, int overwrite);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int unsetenv(string name);
     }
 }
