@@ -18,20 +18,21 @@ internal static class StoryTimelines
 
     /// <summary>
     /// Over the first level's valley: from behind the heroine at the south end, up and north along
-    /// the path toward the grandmother's side of the wood, then back to where play resumes. The
-    /// keys are world positions; the valley and the heroine's start are fixed in that level.
+    /// the path toward the grandmother's side of the wood, then back to where the play camera
+    /// stands behind her. The keys are world positions: the valley is fixed in that level, and the
+    /// trigger lies a few steps from her start (z −89), which is where she is when this begins.
     /// </summary>
     public static TimelineAsset Opening(string name, string music)
     {
         var timeline = Stand(TimelineAsset.Create(name).WithDuration(OpeningSeconds))
-            .Camera("Camera", 0f, new Vector3(0f, 2.4f, -97.5f), new Vector3(0f, 1.3f, -92f))
+            .Camera("Camera", 0f, new Vector3(0f, 2.4f, -95.5f), new Vector3(0f, 1.3f, -89.5f))
             .Camera("Camera", 2.5f, new Vector3(3f, 6f, -90f), new Vector3(0f, 1f, -78f))
             .Camera("Camera", 6f, new Vector3(0f, 15f, -58f), new Vector3(0f, 0f, 0f))
             .Camera("Camera", 9.5f, new Vector3(-4f, 19f, 15f), new Vector3(0f, 0f, 100f))
             .Camera("Camera", 10.5f, new Vector3(-4f, 19.5f, 22f), new Vector3(0f, 0f, 105f))
             // Cut back behind the heroine, where the follow camera takes over.
-            .Camera("Camera", 10.51f, new Vector3(0f, 4f, -99f), new Vector3(0f, 1.4f, -90f))
-            .Camera("Camera", OpeningSeconds, new Vector3(0f, 6.5f, -102f), new Vector3(0f, 1.6f, -89f))
+            .Camera("Camera", 10.51f, new Vector3(0f, 4f, -96f), new Vector3(0f, 1.4f, -87f))
+            .Camera("Camera", OpeningSeconds, new Vector3(0f, 6.5f, -99f), new Vector3(0f, 1.6f, -86f))
             .Audio(0f, music)
             .Subtitle(0.5f, 3.4f, "Beyond the pines and the frozen stream stands Grandmother's cottage.")
             .Subtitle(3.6f, 6.5f, "For three nights no lamp has burned in its window.")
