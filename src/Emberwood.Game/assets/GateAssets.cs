@@ -249,7 +249,7 @@ public sealed class GateAssets : IAssetSet
         for (var i = 0; i < stones; i++)
         {
             var a = MathF.Tau * i / stones;
-            parts.Add((Pebble, Sized(0.13f, 0.1f, 0.13f) * Matrix4x4.CreateRotationY(a) * At(MathF.Sin(a) * 0.95f, 0.04f, MathF.Cos(a) * 0.95f), RuneLight));
+            parts.Add((Pebble, Sized(0.22f, 0.16f, 0.22f) * Matrix4x4.CreateRotationY(a) * At(MathF.Sin(a) * 1.1f, 0.06f, MathF.Cos(a) * 1.1f), RuneLight));
         }
         return MeshBuilder.Combine(parts);
     }
