@@ -8,6 +8,7 @@ using Emberwood.Engine.UI;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
+using Emberwood.Game.Story;
 using Emberwood.Game.Tests.TestSupport;
 
 namespace Emberwood.Game.Tests.Enemies;
@@ -22,7 +23,8 @@ public sealed class WinterwoodsWolvesTests
 
     /// <summary>
     /// Plays her as a player would with the sticks: fire held, the aim stick on the nearest wolf
-    /// in sight, walking up the valley while none is near and standing her ground while one is.
+    /// in sight, walking up the valley while none is near and standing her ground while one is;
+    /// story lines are read on and gate messages dismissed as a player taps through them.
     /// </summary>
     private static void Bot(HeadlessHost host)
     {
@@ -30,6 +32,13 @@ public sealed class WinterwoodsWolvesTests
         var scene = host.Runtime.ActiveScene;
         var heroine = scene?.FindWithTag("Player");
         if (scene is null || heroine is null) return;
+        if (host.Runtime.Clock.TimeScale == 0f)
+        {
+            if (host.Runtime.Clock.FrameCount % 20 != 0) return;
+            if (scene.FindComponent<DialogController>() is { IsActiveAndEnabled: true } dialog) dialog.DisplayNextSentence();
+            else scene.FindComponent<GameController>()?.DismissMessage();
+            return;
+        }
         host.Runtime.Keyboard.Set(Key.Space, true);
         var at = heroine.Transform.Position;
         EnemyController? nearest = null;
@@ -100,7 +109,8 @@ public sealed class WinterwoodsWolvesTests
         using var host = StartLevel();
         var heroine = host.Find<PlayerHealth>()!;
         heroine.health = 2f;
-        var wolf = host.FindEntity("Enemies/WolfPackGlade/Wolf1")!;
+        var awake = host.Scene.FindComponents<EnemyController>(includeInactive: false).Count();
+        var wolf = host.Scene.FindComponent<EnemyController>()!.Entity;
         wolf.GetComponent<NavAgent>()!.Warp(heroine.Transform.Position + new Vector3(0.6f, 0f, 0.6f));
 
         for (var i = 0; i < 600 && host.Runtime.Clock.TimeScale > 0f; i++) host.Step();
@@ -119,7 +129,8 @@ public sealed class WinterwoodsWolvesTests
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         Assert.Equal(100f, host.Find<PlayerHealth>()!.health);
         Assert.False(host.FindEntity("HUD/DeadPanel")!.ActiveSelf);
-        Assert.Equal(16, host.Scene.FindComponents<EnemyController>(includeInactive: false).Count());
+        Assert.Equal(awake, host.Scene.FindComponents<EnemyController>(includeInactive: false).Count());
+        Assert.True(awake >= 3);
         Assert.Equal(0, host.Find<GameController>()!.PlayerScore);
         // The level that died is gone without a trace.
         Assert.Empty(StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
