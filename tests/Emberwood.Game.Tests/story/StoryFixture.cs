@@ -146,7 +146,7 @@ internal sealed class StoryFixture
         return volume;
     }
 
-    private static Entity Walker(string name, string tag, Vector3 at)
+    public static Entity Walker(string name, string tag, Vector3 at)
     {
         var walker = new Entity(name) { Tag = tag };
         walker.Transform.Position = at;
