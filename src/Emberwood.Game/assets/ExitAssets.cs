@@ -40,16 +40,15 @@ public sealed class ExitAssets : IAssetSet
 
     private static readonly MeshData UnitBox = MeshBuilder.Box(1f, 1f, 1f);
     private static readonly MeshData UnitLog = MeshBuilder.Cylinder(1f, 1f, 6, capped: true, flat: true);
-    private static readonly MeshData UnitDisc = MeshBuilder.Cylinder(1f, 1f, 20, capped: true);
 
     public void Register(AssetLibrary library)
     {
         library.Register<Material>(StoneMaterial, () => new Material(StoneMaterial, Color.White));
         library.Register<Material>(GlowMaterial, () => new Material(GlowMaterial, Color.White) { unlit = true });
-        library.Register<Material>(VeilMaterial, () => new Material(VeilMaterial, new Color(1f, 0.78f, 0.42f, 0.32f)) { unlit = true, transparent = true, doubleSided = true });
+        library.Register<Material>(VeilMaterial, () => new Material(VeilMaterial, new Color(1f, 0.72f, 0.34f, 0.4f)) { unlit = true, transparent = true, doubleSided = true });
         library.Register<MeshAsset>(ArchwayMesh, () => new MeshAsset(ArchwayMesh, MeshBuilder.Combine(Archway())));
         library.Register<MeshAsset>(RunesMesh, () => new MeshAsset(RunesMesh, MeshBuilder.Combine(Runes())));
-        library.Register<MeshAsset>(VeilMesh, () => new MeshAsset(VeilMesh, MeshBuilder.Combine(Veil())));
+        library.Register<MeshAsset>(VeilMesh, () => new MeshAsset(VeilMesh, Veil()));
         library.Register<MeshAsset>(CrystalMesh, () => new MeshAsset(CrystalMesh, Crystal()));
         library.Register<MeshAsset>(FenceMesh, () => new MeshAsset(FenceMesh, MeshBuilder.Combine(Fence(12.6f))));
         library.Register<MeshAsset>(SignpostMesh, () => new MeshAsset(SignpostMesh, MeshBuilder.Combine(Signpost())));
@@ -110,13 +109,38 @@ public sealed class ExitAssets : IAssetSet
         }
     }
 
-    /// <summary>The veil of light in the opening: a round top on a rectangle, thin and centred on z = 0.</summary>
-    private static IEnumerable<(MeshData, Matrix4x4, Color)> Veil()
+    /// <summary>
+    /// The veil of light in the opening: one flat fan over the arch's outline (the posts' inner faces
+    /// and the round top), so no part of the see-through sheet lies over another and shows darker.
+    /// </summary>
+    private static MeshData Veil()
     {
         var w = OpeningHalfWidth - 0.02f;
-        yield return (UnitBox, Place(new Vector3(w * 2f, PostHeight, 0.04f), new Vector3(0, PostHeight * 0.5f, 0)), Color.White);
-        // The disc stands upright: its axis turned from y to z.
-        yield return (UnitDisc, Matrix4x4.CreateScale(w, 0.04f, w) * Matrix4x4.CreateRotationX(MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(0, PostHeight, 0), Color.White);
+        const int arcSteps = 16;
+        var outline = new List<Vector2> { new(w, 0f) };
+        for (var i = 0; i <= arcSteps; i++)
+        {
+            var angle = MathF.PI * i / arcSteps;
+            outline.Add(new Vector2(MathF.Cos(angle) * w, PostHeight + MathF.Sin(angle) * w));
+        }
+        outline.Add(new Vector2(-w, 0f));
+        var centre = new Vector2(0f, PostHeight * 0.6f);
+        var points = new List<Vector2> { centre };
+        points.AddRange(outline);
+        var vertices = new float[points.Count * 3];
+        var normals = new float[points.Count * 3];
+        var uvs = new float[points.Count * 2];
+        for (var i = 0; i < points.Count; i++)
+        {
+            (vertices[i * 3], vertices[i * 3 + 1]) = (points[i].X, points[i].Y);
+            normals[i * 3 + 2] = -1f;
+            (uvs[i * 2], uvs[i * 2 + 1]) = (0.5f + points[i].X / (2f * w), 1f - points[i].Y / (PostHeight + w));
+        }
+        var indices = new List<ushort>();
+        // The outline runs counter-clockwise seen from -z, where the heroine comes from.
+        for (var i = 1; i < points.Count - 1; i++) indices.AddRange([0, (ushort)(i + 1), (ushort)i]);
+        indices.AddRange([0, 1, (ushort)(points.Count - 1)]);
+        return new MeshData(vertices, normals, uvs, null, indices.ToArray());
     }
 
     /// <summary>An ember crystal: a stretched octahedron-like gem.</summary>
@@ -146,7 +170,8 @@ public sealed class ExitAssets : IAssetSet
     /// <summary>A post with a board facing -z (where the heroine comes from) for a world-space label.</summary>
     private static IEnumerable<(MeshData, Matrix4x4, Color)> Signpost()
     {
-        yield return (UnitLog, Matrix4x4.CreateScale(0.1f, 2.3f, 0.1f) * Matrix4x4.CreateTranslation(0, 1.15f, 0), Wood);
+        // The post stands behind the board, so nothing covers the label on its face.
+        yield return (UnitLog, Matrix4x4.CreateScale(0.1f, 2.3f, 0.1f) * Matrix4x4.CreateTranslation(0, 1.15f, 0.15f), Wood);
         yield return (UnitBox, Place(new Vector3(1.9f, 0.6f, 0.1f), new Vector3(0, 1.9f, 0)), Wood * 1.25f);
         yield return (UnitBox, Place(new Vector3(1.95f, 0.08f, 0.16f), new Vector3(0, 2.24f, 0)), Snow);
     }
