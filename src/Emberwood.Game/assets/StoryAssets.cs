@@ -21,8 +21,8 @@ public sealed class StoryAssets : IAssetSet
     public const string OpeningMusic = "OpeningFlyoverMusic";
     public const string FinaleMusic = "FinaleHomecomingMusic";
 
-    /// <summary>Pixel size of a portrait: drawn at about 180 reference pixels, so this stays crisp when scaled up.</summary>
-    internal const int PortraitSize = 256;
+    /// <summary>Pixel size of a portrait: the dialog panel draws it 184 reference pixels wide.</summary>
+    internal const int PortraitSize = 192;
 
     public void Register(AssetLibrary library)
     {

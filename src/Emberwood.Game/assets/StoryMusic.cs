@@ -12,6 +12,10 @@ internal static class StoryMusic
     private const float Tempo = 80f;
     private const float FadeSeconds = 2.5f;
 
+    // Half the usual rate: this music is soft and low-passed, nothing in it comes near 11 kHz, and it
+    // is made when the first level first loads, where half the samples is half the wait.
+    private const int SampleRate = AudioClip.DefaultSampleRate / 2;
+
     private static readonly Instrument Pad = new()
     {
         Waveform = Waveform.Triangle, Envelope = new Envelope(0.9f, 0.6f, 0.7f, 2.2f), DetuneCents = 6f, LowPassHz = 1300f, Volume = 0.34f,
@@ -31,7 +35,7 @@ internal static class StoryMusic
     public static AudioClip Opening(string name)
     {
         string[] chords = ["D3 F3 A3", "Bb2 D3 F3", "G2 Bb2 D3", "A2 C#3 E3"];
-        var seq = new Sequencer(Tempo);
+        var seq = new Sequencer(Tempo, sampleRate: SampleRate);
         seq.AddTrack(Pad, WithSilentBar(Held(16, 0.8f, chords)));
         seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "D2", "Bb1", "G1", "A1")));
         seq.AddTrack(Celesta, Pattern.Parse(
@@ -45,7 +49,7 @@ internal static class StoryMusic
     public static AudioClip Finale(string name)
     {
         string[] chords = ["F3 A3 C4", "D3 F3 A3", "Bb2 D3 F3", "F3 A3 C4"];
-        var seq = new Sequencer(Tempo);
+        var seq = new Sequencer(Tempo, sampleRate: SampleRate);
         seq.AddTrack(Pad, WithSilentBar(Held(16, 0.8f, chords)));
         seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "F2", "D2", "Bb1", "F1")));
         seq.AddTrack(Celesta, Pattern.Parse(
@@ -66,11 +70,11 @@ internal static class StoryMusic
     /// <summary>Reverb, then cut to the cut scene's length with a fade, so its end never clips a ringing note.</summary>
     private static AudioClip Finish(Sequencer seq, string name, float seconds)
     {
-        var rendered = Effects.Reverb(seq.RenderSamples(1f), 0.7f, 0.5f, 0.28f, tailSeconds: 0f);
-        var samples = rendered[..Math.Min(rendered.Length, (int)(seconds * AudioClip.DefaultSampleRate))];
-        var fade = Math.Min(samples.Length, (int)(FadeSeconds * AudioClip.DefaultSampleRate));
+        var rendered = Effects.Reverb(seq.RenderSamples(1f), 0.7f, 0.5f, 0.28f, tailSeconds: 0f, SampleRate);
+        var samples = rendered[..Math.Min(rendered.Length, (int)(seconds * SampleRate))];
+        var fade = Math.Min(samples.Length, (int)(FadeSeconds * SampleRate));
         for (var i = 0; i < fade; i++) samples[samples.Length - fade + i] *= 1f - (float)i / fade;
         LevelTo(samples, MusicAssets.MusicRms, MusicAssets.PeakCeiling);
-        return new AudioClip(name, samples);
+        return new AudioClip(name, samples, SampleRate);
     }
 }

@@ -24,6 +24,8 @@ public sealed class CutSceneSound : Component, ITimelineAudioSink
 
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
+    internal IReadOnlyList<AudioClip> Clips => clips;
+
     public void PlayTimelineAudio(string clip, float volume, Entity source)
     {
         var found = clips.Find(c => c is not null && c.Name == clip);
