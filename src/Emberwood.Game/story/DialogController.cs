@@ -49,8 +49,9 @@ public sealed class DialogController : Component
     {
         if (dialogs.TryDequeue(out var line))
         {
-            if (dialogImage is not null) dialogImage.spriteImage = line.image;
-            if (dialogSpeech is not null) dialogSpeech.text = line.sentence;
+            // A blank entry in a content list reads as a line with no portrait and no words.
+            if (dialogImage is not null) dialogImage.spriteImage = line?.image;
+            if (dialogSpeech is not null) dialogSpeech.text = line?.sentence ?? "";
             return;
         }
         Time.TimeScale = 1f;
