@@ -30,6 +30,12 @@ public sealed class EnemyController : Component
     /// <summary>The enemy name that selects the werewolf's rules.</summary>
     public const string WerewolfName = "WEREWOLF";
 
+    /// <summary>Collision layer of an enemy's solid body, which the heroine's volume finds.</summary>
+    public const int BodyLayer = 8;
+
+    /// <summary>Collision layer of an enemy's trigger volume, which catches the heroine's shots.</summary>
+    public const int VolumeLayer = 9;
+
     /// <summary>Agent speed while chasing.</summary>
     [ContentField] private float runSpeed = 2f;
 
@@ -135,6 +141,10 @@ public sealed class EnemyController : Component
 
     /// <summary>Sets the chase target. No game code calls it; the target normally comes from content.</summary>
     public void Setup(Entity target) => player = target;
+
+    // A pack stands close together: without this every enemy's volume would report every
+    // neighbour's body each physics step, which nobody listens to.
+    public override void Awake() => Entity.Scene.GetSystem<PhysicsWorld>().IgnoreLayerCollision(VolumeLayer, BodyLayer);
 
     public override void Start()
     {

@@ -103,6 +103,29 @@ public sealed class EnemyTemplateTests
     }
 
     [Fact]
+    public void A_pack_standing_close_together_raises_no_overlaps_among_itself()
+    {
+        var loader = new CodeSceneLoader().Add("Pack", scene =>
+        {
+            scene.Settings[NavigationSystem.BoundsSetting] = new[] { -20f, -20f, 20f, 20f };
+            var far = scene.CreateEntity("FarAway");
+            far.Transform.Position = new Vector3(0f, 0f, 200f);
+            for (var i = 0; i < 4; i++)
+            {
+                var wolf = Get("Wolf").Build();
+                wolf.Transform.Position = new Vector3(0.5f * i, 0f, 0.3f * i);
+                wolf.GetComponent<EnemyController>()!.Setup(far);
+                scene.Add(wolf);
+            }
+        });
+        using var host = new HeadlessHost(loader, frameSeconds: 0.02f);
+        host.LoadScene("Pack");
+        host.Step(20);
+        // Their volumes overlap one another's bodies, but only the heroine's shots are looked for there.
+        Assert.Equal(0, host.Scene.GetSystem<PhysicsWorld>().OverlapCount);
+    }
+
+    [Fact]
     public void The_skeleton_throws_bones_from_its_attack_range()
     {
         using var host = Start("Skeleton", distance: 6.5f);

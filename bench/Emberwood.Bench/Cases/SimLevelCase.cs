@@ -1,0 +1,119 @@
+using System.Numerics;
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Physics;
+using Emberwood.Engine.Storage;
+using Emberwood.Game;
+using Emberwood.Game.Enemies;
+using Emberwood.Game.Player;
+
+namespace Emberwood.Bench.Cases;
+
+/// <summary>
+/// The simulation cost of the first level in play: the level as content builds it, its enemies
+/// topped up with wolves to 50 (then 500, to show how the cost grows), all chasing the heroine as
+/// she runs a loop in the opening section, and 20 of her shots in flight above them. 3 000 frames
+/// at 60 Hz after a warm-up; the heroine cannot die (her health is switched off), the enemies
+/// never close to attack and the story's volumes are off, so every frame is the same kind of frame.
+/// </summary>
+public sealed class SimLevelCase : IBenchCase
+{
+    private const string Level = "WINTERWOODS_LVL_1";
+    private const int Frames = 3000;
+    private const int WarmUpFrames = 900;
+    private const int Shots = 20;
+
+    public string Name => "sim.level";
+
+    /// <summary>Moves a shot back to where it started once it has flown its course, so it is always in flight.</summary>
+    private sealed class ShotLoop : Component
+    {
+        public Vector3 Origin;
+
+        public override void FixedUpdate()
+        {
+            if (Vector3.DistanceSquared(Transform.Position, Origin) > 24f * 24f) Transform.Position = Origin;
+        }
+    }
+
+    public Dictionary<string, object> Run()
+    {
+        var loader = new ContentSceneLoader(ContentDirectory.Find(), GameContent.CreateAssetLibrary(), new ComponentTypeRegistry(GameContent.Assembly));
+        var small = Measure(loader, 50);
+        var large = Measure(loader, 500);
+        return new Dictionary<string, object>
+        {
+            ["scene"] = Level,
+            ["frames"] = Frames,
+            ["enemies"] = 50,
+            ["shots_in_flight"] = Shots,
+            ["us_per_frame"] = Math.Round(small.Us, 1),
+            ["bytes_allocated_per_frame"] = Math.Round(small.Bytes, 2),
+            ["chasing_at_end"] = small.Chasing,
+            ["enemies_large"] = 500,
+            ["us_per_frame_large"] = Math.Round(large.Us, 1),
+            ["bytes_allocated_per_frame_large"] = Math.Round(large.Bytes, 2),
+            ["chasing_at_end_large"] = large.Chasing,
+            ["us_per_enemy_frame_large"] = Math.Round(large.Us / 500, 3),
+        };
+    }
+
+    private static (double Us, double Bytes, int Chasing) Measure(ContentSceneLoader loader, int enemyCount)
+    {
+        using var host = new HeadlessHost(loader, SettingsStore.InMemory(), 1f / 60f, seed: 1);
+        host.LoadScene(Level);
+        host.Step(2);
+        var scene = host.Scene;
+        var heroine = scene.FindWithTag("Player") ?? throw new InvalidOperationException("The level has no heroine.");
+        var health = heroine.GetComponent<PlayerHealth>();
+        if (health is not null) health.Enabled = false;
+        // The story's volumes would freeze play with a dialog or a fly-over as she runs through them.
+        foreach (var story in scene.FindComponents<Component>(includeInactive: false).Where(c => c.GetType().Namespace == "Emberwood.Game.Story").ToList())
+            story.Entity.SetActive(false);
+
+        var wolf = loader.Templates.Get("Wolf");
+        var existing = scene.FindComponents<EnemyController>(includeInactive: false).Count();
+        var rows = (int)MathF.Ceiling(MathF.Max(0, enemyCount - existing) / 10f);
+        for (var i = existing; i < enemyCount; i++)
+        {
+            var k = i - existing;
+            // All in the opening section, which the gate at z = -30 closes: the heroine's side of it.
+            var at = new Vector3(-12f + 2.6f * (k % 10), 0f, -106f + 68f * (k / 10) / MathF.Max(1, rows));
+            var enemy = wolf.Instantiate(scene, at, Quaternion.Identity);
+            enemy.GetComponent<EnemyController>()!.Setup(heroine);
+        }
+        // Everyone chases, nobody attacks: an attack would start routines, which is not the steady state measured.
+        var fields = ContentFields.Of(typeof(EnemyController));
+        foreach (var enemy in scene.FindComponents<EnemyController>(includeInactive: false))
+        {
+            fields["chaseRange"].SetValue(enemy, 1000f);
+            fields["attackRange"].SetValue(enemy, -1f);
+        }
+
+        var shot = loader.Templates.Get("WeaponProjectile1");
+        for (var i = 0; i < Shots; i++)
+        {
+            var start = new Vector3(-10f + i, 3.5f, -100f + 2.5f * i);
+            var flying = shot.Instantiate(scene, start, Quaternion.Identity);
+            flying.AddComponent<ShotLoop>().Origin = start;
+            flying.GetComponent<PhysicsBody>()!.Velocity = new Vector3(0f, 0f, 9f);
+        }
+
+        // She runs a wide loop with the keyboard-free axes, as the sticks would feed them.
+        var input = host.Runtime.Input;
+        host.BeforeFrame = frame =>
+        {
+            var t = frame / 60f;
+            input.SetAxis("Horizontal", MathF.Sin(t * 0.5f));
+            input.SetAxis("Vertical", MathF.Cos(t * 0.23f));
+        };
+
+        host.Step(WarmUpFrames);
+        var (seconds, bytes) = Emberwood.Bench.Measure.Run(() => host.Step(Frames));
+        if (host.Runtime.Clock.TimeScale != 1f) throw new InvalidOperationException("Play froze during the measured frames; the figures would be of a paused game.");
+        var chasing = scene.FindComponents<EnemyController>(includeInactive: false)
+            .Count(e => e.GetComponent<Emberwood.Engine.Animation.Animator>()!.GetBool("run"));
+        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing);
+    }
+}
