@@ -25,11 +25,23 @@ internal sealed class SpritePainter
     public void Fill(Func<Vector2, float> distance, Color color) => Fill(distance, _ => color);
 
     /// <summary>Fills a shape, colouring each pixel by its position; a one-pixel ramp anti-aliases the edge.</summary>
-    public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> shade)
+    public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> shade) =>
+        Fill(distance, shade, Vector2.Zero, new Vector2(Width, Height));
+
+    /// <summary>
+    /// Fills a shape that lies within the pixel box <paramref name="min"/>..<paramref name="max"/>:
+    /// only the pixels of that box (and a one-pixel rim for the edge ramp) are visited, which is
+    /// what keeps pictures made of many small shapes cheap.
+    /// </summary>
+    public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> shade, Vector2 min, Vector2 max)
     {
-        for (var y = 0; y < Height; y++)
+        var x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1);
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(max.X) + 1);
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(max.Y) + 1);
+        for (var y = y0; y < y1; y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);

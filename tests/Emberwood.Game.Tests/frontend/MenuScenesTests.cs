@@ -1,0 +1,57 @@
+using Emberwood.Engine;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Storage;
+using Emberwood.Engine.UI;
+using Emberwood.Game.Tests.TestSupport;
+
+namespace Emberwood.Game.Tests.Frontend;
+
+/// <summary>The two menu scenes as shipped: their brightness, and the main menu's options and leaderboard buttons.</summary>
+public sealed class MenuScenesTests
+{
+    [Theory]
+    // The selection menu's default differs from the main menu's for the same key.
+    [InlineData("LevelSelector", null, 0.5f)]
+    [InlineData("LevelSelector", 0.8f, 0.8f)]
+    [InlineData("MAIN_MENU", null, 0.7f)]
+    [InlineData("MAIN_MENU", 0.25f, 0.25f)]
+    public void A_menu_lights_its_scene_with_the_stored_brightness_or_its_own_default(string scene, float? stored, float expected)
+    {
+        var store = SettingsStore.InMemory();
+        if (stored is { } b) store.SetFloat("BRIGHTNESS", b);
+        using var host = GameTestHost.Create(store);
+        host.LoadScene(scene);
+        host.Step();
+        Assert.Equal(new Color(expected, expected, expected, 1f), host.Scene.AmbientLight);
+        // Reading is all a menu does with it.
+        Assert.Equal(stored is not null, store.HasKey("BRIGHTNESS"));
+    }
+
+    [Fact]
+    public void The_main_menu_shows_its_leaderboard_button_and_opens_the_options_panel()
+    {
+        using var host = GameTestHost.Create();
+        host.LoadScene("MAIN_MENU");
+        host.Step();
+        var ui = host.Scene.GetSystem<UiSystem>();
+        // Hidden in the content, shown by the menu before its first frame.
+        Assert.True(host.FindEntity("Canvas/LeaderboardButton")!.ActiveSelf);
+
+        Assert.False(host.FindEntity("Canvas/OptionsPanel")!.ActiveSelf);
+        Assert.True(ui.Click(host.FindEntity("Canvas/OptionsButton")!));
+        host.Step();
+        Assert.True(host.FindEntity("Canvas/OptionsPanel")!.ActiveSelf);
+        Assert.True(ui.Click(host.FindEntity("Canvas/OptionsPanel/CloseButton")!));
+        host.Step();
+        Assert.False(host.FindEntity("Canvas/OptionsPanel")!.ActiveSelf);
+
+        // Nobody is signed in here, so the button tells that the leaderboards are not available.
+        Assert.True(ui.Click(host.FindEntity("Canvas/LeaderboardButton")!));
+        host.Step();
+        Assert.True(host.FindEntity("Canvas/NoLeaderboardPanel")!.ActiveSelf);
+
+        host.LoadScene("LevelSelector");
+        host.Step();
+        Assert.Empty(StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
+    }
+}
