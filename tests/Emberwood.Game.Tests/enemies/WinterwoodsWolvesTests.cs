@@ -74,14 +74,15 @@ public sealed class WinterwoodsWolvesTests
     }
 
     [Fact]
-    public void A_fight_kills_wolves_and_the_score_is_the_sum_of_their_worth()
+    public void Two_minutes_of_fighting_kill_wolves_and_the_score_is_the_sum_of_their_worth()
     {
         using var log = new LogCapture();
         using var recorder = new EnemyEventRecorder();
         using var host = StartLevel(bot: true);
 
-        for (var i = 0; i < 60 * 90 && recorder.Lines.Count(l => l == "UpdateScore(WOLF,100)") < 3; i++) host.Step();
-        host.Step(60);
+        // Two minutes of play (a component error would fail the step at once).
+        for (var i = 0; i < 60 * 150 && host.Runtime.Clock.Time < 120.0; i++) host.Step();
+        Assert.True(host.Runtime.Clock.Time >= 120.0, $"play froze at {host.Runtime.Clock.Time:0.0} s");
 
         var kills = recorder.Lines.Where(l => l.StartsWith("UpdateScore", StringComparison.Ordinal)).ToList();
         Assert.True(kills.Count(k => k == "UpdateScore(WOLF,100)") >= 3, string.Join(", ", kills));
