@@ -45,10 +45,12 @@ public sealed class MenuScenesTests
         host.Step();
         Assert.False(host.FindEntity("Canvas/OptionsPanel")!.ActiveSelf);
 
-        // Nobody is signed in here, so the button tells that the leaderboards are not available.
+        // The menu signs the player in to the local game service, so the button opens its
+        // leaderboard screen rather than the "not available" panel.
+        Assert.True(host.Runtime.Services.Get<Emberwood.Engine.Services.IGameService>()!.IsSignedIn);
         Assert.True(ui.Click(host.FindEntity("Canvas/LeaderboardButton")!));
         host.Step();
-        Assert.True(host.FindEntity("Canvas/NoLeaderboardPanel")!.ActiveSelf);
+        Assert.False(host.FindEntity("Canvas/NoLeaderboardPanel")!.ActiveSelf);
 
         host.LoadScene("LevelSelector");
         host.Step();
