@@ -244,7 +244,7 @@ public sealed class Scene
             var now = Runtime.Clock.Time;
             for (var i = delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (delayedDestroys[i].At <= now)
+                if (delayedDestroys[i].At <= now + Timing.RoutineRunner.WakeTolerance)
                 {
                     var e = delayedDestroys[i].Entity;
                     delayedDestroys.RemoveAt(i);

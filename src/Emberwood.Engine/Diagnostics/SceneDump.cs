@@ -12,7 +12,7 @@ namespace Emberwood.Engine.Diagnostics;
 /// <summary>
 /// Writes the running game as one JSON object: the active scene's name, the frame, the time scale,
 /// every entity (path, name, tag, active flags, world position and rotation, each component's
-/// public and content fields) and the settings store's entries. Debugging and scripted tests read it.
+/// public and content fields and the private ones marked [DumpField]) and the settings store's entries. Debugging and scripted tests read it.
 /// </summary>
 public static class SceneDump
 {
@@ -96,7 +96,7 @@ public static class SceneDump
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if ((f.IsPublic || f.IsDefined(typeof(ContentFieldAttribute))) && !list.Any(x => x.Name == f.Name))
+                    if ((f.IsPublic || f.IsDefined(typeof(ContentFieldAttribute)) || f.IsDefined(typeof(DumpFieldAttribute))) && !list.Any(x => x.Name == f.Name))
                         list.Add(f);
             var result = list.ToArray();
             FieldCache[type] = result;

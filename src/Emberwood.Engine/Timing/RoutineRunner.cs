@@ -12,6 +12,10 @@ namespace Emberwood.Engine.Timing;
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Frame times are floats: ten frames of 0.02f add up to a hair under 0.2, so a wait of 0.2 s
+    // would slip a frame without some slack. Ten microseconds is far below any frame.
+    internal const double WakeTolerance = 1e-5;
+
     private readonly GameClock clock;
     private readonly List<RoutineHandle> running = new();
     private readonly List<RoutineHandle> started = new();
@@ -92,8 +96,8 @@ public sealed class RoutineRunner
     private bool IsReady(RoutineHandle r) => r.Waiting switch
     {
         null => true,
-        WaitForSeconds => clock.Time >= r.WakeAt - 1e-9,
-        WaitForRealSeconds => clock.UnscaledTime >= r.WakeAt - 1e-9,
+        WaitForSeconds => clock.Time >= r.WakeAt - WakeTolerance,
+        WaitForRealSeconds => clock.UnscaledTime >= r.WakeAt - WakeTolerance,
         WaitUntil w => w.Condition(),
         RoutineHandle other => other.IsDone,
         _ => true,

@@ -4,6 +4,7 @@ using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.Timing;
@@ -77,17 +78,17 @@ public sealed partial class GameController : Component
     /// <summary>The heroine; her health feeds the summary's health score.</summary>
     [ContentField] private Entity? player;
 
-    private int playerScore;
-    private int totalScore;
-    private int minutes;
-    private int seconds;
+    [DumpField] private int playerScore;
+    [DumpField] private int totalScore;
+    [DumpField] private int minutes;
+    [DumpField] private int seconds;
     private GameLevelStatusData? currentLevel;
 
     /// <summary>The pause state.</summary>
     public bool paused;
 
-    private float guiTime;
-    private string activeSceneName = "";
+    [DumpField] private float guiTime;
+    [DumpField] private string activeSceneName = "";
 
     /// <summary>Every pause toggle, with the new pause state.</summary>
     public static event Action<bool>? PauseGame;

@@ -73,4 +73,31 @@ public sealed class RoutineTests
         Assert.Equal(new[] { "begin" }, w.log);
         Assert.True(handle.IsDone);
     }
+
+    private sealed class Ticker : Component
+    {
+        public int woke = -1;
+
+        public IEnumerator WaitTwoTenths()
+        {
+            yield return new WaitForSeconds(0.2f);
+            woke = (int)Time.FrameCount;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.02f, 10)]
+    [InlineData(0.05f, 4)]
+    [InlineData(0.1f, 2)]
+    public void A_wait_ends_in_the_frame_that_reaches_its_time_despite_float_frame_times(float frame, int frames)
+    {
+        Ticker? t = null;
+        using var host = new HeadlessHost(new CodeSceneLoader().Add("S", s => t = s.CreateEntity("T").AddComponent<Ticker>()), frameSeconds: frame);
+        host.LoadScene("S");
+        host.Step();
+        var startFrame = (int)host.Runtime.Clock.FrameCount;
+        t!.StartRoutine(t.WaitTwoTenths());
+        host.Step(frames + 2);
+        Assert.Equal(startFrame + frames, t.woke);
+    }
 }
