@@ -22,8 +22,8 @@ public sealed class LoadLevelCase : IBenchCase
 
     public Dictionary<string, object> Run()
     {
-        var loader = new ContentSceneLoader(ContentDirectory.Find(), GameContent.CreateAssetLibrary(), new ComponentTypeRegistry(GameContent.Assembly));
-        using var host = new HeadlessHost(loader, SettingsStore.InMemory());
+        var loader = GameBench.CreateLoader();
+        using var host = GameBench.CreateHost(loader);
         var watch = new Stopwatch();
         long allocatedAtRequest = 0, allocatedAtActivation = 0;
         host.Runtime.Scenes.SceneLoaded += scene =>

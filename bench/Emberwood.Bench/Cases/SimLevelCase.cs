@@ -39,7 +39,7 @@ public sealed class SimLevelCase : IBenchCase
 
     public Dictionary<string, object> Run()
     {
-        var loader = new ContentSceneLoader(ContentDirectory.Find(), GameContent.CreateAssetLibrary(), new ComponentTypeRegistry(GameContent.Assembly));
+        var loader = GameBench.CreateLoader();
         var small = Measure(loader, 50);
         var large = Measure(loader, 500);
         return new Dictionary<string, object>
@@ -61,7 +61,7 @@ public sealed class SimLevelCase : IBenchCase
 
     private static (double Us, double Bytes, int Chasing) Measure(ContentSceneLoader loader, int enemyCount)
     {
-        using var host = new HeadlessHost(loader, SettingsStore.InMemory(), 1f / 60f, seed: 1);
+        using var host = GameBench.CreateHost(loader, seed: 1);
         host.LoadScene(Level);
         host.Step(2);
         var scene = host.Scene;
