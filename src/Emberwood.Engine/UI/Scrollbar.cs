@@ -5,19 +5,13 @@ using Emberwood.Engine.Core;
 namespace Emberwood.Engine.UI;
 
 /// <summary>
-/// A scroll position 0..1. Set it through <see cref="Value"/> (notifies on change) or
-/// <see cref="SetValueWithoutNotify"/>; writing the <see cref="value"/> field is for content.
+/// A scroll position 0..1. Set it through <see cref="UiValueControl.Value"/> (notifies on change) or
+/// <see cref="UiValueControl.SetValueWithoutNotify"/>; writing the value field is for content.
 /// </summary>
-public sealed class Scrollbar : Component
+public sealed class Scrollbar : UiValueControl
 {
-    /// <summary>The stored position, 0..1.</summary>
-    public float value;
-
     /// <summary>Handle length as a fraction of the track, 0..1.</summary>
     public float size = 0.2f;
-
-    public UiDirection direction = UiDirection.LeftToRight;
-    public bool interactable = true;
 
     /// <summary>When above 1, the value snaps to that many evenly spaced steps.</summary>
     public int numberOfSteps;
@@ -25,35 +19,13 @@ public sealed class Scrollbar : Component
     /// <summary>The handle, laid out by anchors along its parent (the track), if set.</summary>
     public UiRect? handleRect;
 
-    /// <summary>Operations called on a real change; each gets the new value unless it has its own argument.</summary>
-    public List<UiBinding> onValueChanged = new();
-
-    /// <summary>Raised with the new value after the bindings, on every real change.</summary>
-    public event Action<float>? ValueChanged;
-
-    /// <summary>The position; setting it clamps to 0..1 (and snaps to steps) and notifies when the result differs.</summary>
-    public float Value
-    {
-        get => value;
-        set => Set(value, notify: true);
-    }
-
-    public bool IsInteractable => interactable && CanvasGroup.AllowsInteraction(Entity);
-
-    public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
-
-    public float Constrain(float requested)
+    /// <summary>Clamps to 0..1 and snaps to the steps.</summary>
+    public override float Constrain(float requested)
     {
         if (float.IsNaN(requested)) requested = 0f;
         var v = Math.Clamp(requested, 0f, 1f);
         if (numberOfSteps > 1) v = MathF.Round(v * (numberOfSteps - 1)) / (numberOfSteps - 1);
         return v;
-    }
-
-    public override void Awake()
-    {
-        value = Constrain(value);
-        UpdateVisuals();
     }
 
     public override void OnDrag(PointerEvent pointer)
@@ -78,7 +50,7 @@ public sealed class Scrollbar : Component
     }
 
     /// <summary>Places the handle for the current value and size.</summary>
-    public void UpdateVisuals()
+    public override void UpdateVisuals()
     {
         if (handleRect is null) return;
         var s = Math.Clamp(size, 0f, 1f);
@@ -90,16 +62,5 @@ public sealed class Scrollbar : Component
         else { min.Y = start; max.Y = start + s; }
         handleRect.anchorMin = min;
         handleRect.anchorMax = max;
-    }
-
-    private void Set(float requested, bool notify)
-    {
-        var v = Constrain(requested);
-        if (v.Equals(value)) return;
-        value = v;
-        UpdateVisuals();
-        if (!notify) return;
-        UiBinding.InvokeAll(onValueChanged, value);
-        ValueChanged?.Invoke(value);
     }
 }

@@ -8,42 +8,23 @@ namespace Emberwood.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/>. Set it through
-/// <see cref="Value"/> or <see cref="SetValue"/> (notifies on change) or
-/// <see cref="SetValueWithoutNotify"/>; writing the <see cref="value"/> field directly is for
+/// <see cref="UiValueControl.Value"/> or <see cref="SetValue"/> (notifies on change) or
+/// <see cref="UiValueControl.SetValueWithoutNotify"/>; writing the value field directly is for
 /// content only and notifies nobody.
 /// </summary>
-public sealed class Slider : Component
+public sealed class Slider : UiValueControl
 {
     public float minValue;
     public float maxValue = 1f;
 
-    /// <summary>The stored value (content sets it; code uses <see cref="Value"/>).</summary>
-    public float value;
-
     /// <summary>Values are rounded to whole numbers (halves away from zero).</summary>
     public bool wholeNumbers;
-
-    public bool interactable = true;
-    public UiDirection direction = UiDirection.LeftToRight;
 
     /// <summary>Stretched from the track's start to the value (a progress bar's fill), if set.</summary>
     public UiRect? fillRect;
 
     /// <summary>Placed at the value along the track, if set.</summary>
     public UiRect? handleRect;
-
-    /// <summary>Operations called when the value changes; each gets the new value unless it has its own argument.</summary>
-    public List<UiBinding> onValueChanged = new();
-
-    /// <summary>Raised with the new value after the bindings, on every real change.</summary>
-    public event Action<float>? ValueChanged;
-
-    /// <summary>The value; setting it clamps, rounds and notifies when the result differs.</summary>
-    public float Value
-    {
-        get => value;
-        set => Set(value, notify: true);
-    }
 
     /// <summary>The value as a fraction 0..1 of the range.</summary>
     public float NormalizedValue
@@ -56,15 +37,10 @@ public sealed class Slider : Component
         set => Value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Interactable itself and not inside a non-interactable canvas group.</summary>
-    public bool IsInteractable => interactable && CanvasGroup.AllowsInteraction(Entity);
-
     public void SetValue(float newValue) => Set(newValue, notify: true);
 
-    public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
-
     /// <summary>The value a request turns into: clamped to the range and rounded for whole numbers.</summary>
-    public float Constrain(float requested)
+    public override float Constrain(float requested)
     {
         var lo = MathF.Min(minValue, maxValue);
         var hi = MathF.Max(minValue, maxValue);
@@ -74,19 +50,12 @@ public sealed class Slider : Component
         return v;
     }
 
-    public override void Awake()
-    {
-        // Content may hold a value outside the range; bring it in silently, as nothing has listened yet.
-        value = Constrain(value);
-        UpdateVisuals();
-    }
-
     public override void OnPointerDown(PointerEvent pointer) => MoveTo(pointer.Position);
 
     public override void OnDrag(PointerEvent pointer) => MoveTo(pointer.Position);
 
     /// <summary>Places the fill and handle rectangles for the current value.</summary>
-    public void UpdateVisuals()
+    public override void UpdateVisuals()
     {
         var n = NormalizedValue;
         var horizontal = direction is UiDirection.LeftToRight or UiDirection.RightToLeft;
@@ -111,17 +80,6 @@ public sealed class Slider : Component
             handleRect.anchorMin = min;
             handleRect.anchorMax = max;
         }
-    }
-
-    private void Set(float requested, bool notify)
-    {
-        var v = Constrain(requested);
-        if (v.Equals(value)) return;
-        value = v;
-        UpdateVisuals();
-        if (!notify) return;
-        UiBinding.InvokeAll(onValueChanged, value);
-        ValueChanged?.Invoke(value);
     }
 
     private void MoveTo(Vector2 canvasPoint)
