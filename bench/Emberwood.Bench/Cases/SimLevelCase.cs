@@ -109,7 +109,7 @@ public sealed class SimLevelCase : IBenchCase
             input.SetAxis("Vertical", MathF.Cos(t * 0.23f));
         };
 
-        host.Step(WarmUpFrames);
+        Emberwood.Bench.Measure.WarmUp(() => host.Step(WarmUpFrames));
         var (seconds, bytes) = Emberwood.Bench.Measure.Run(() => host.Step(Frames));
         if (host.Runtime.Clock.TimeScale != 1f) throw new InvalidOperationException("Play froze during the measured frames; the figures would be of a paused game.");
         var chasing = scene.FindComponents<EnemyController>(includeInactive: false)
