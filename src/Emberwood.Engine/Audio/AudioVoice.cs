@@ -35,6 +35,13 @@ public sealed class AudioVoice
         get => clip;
         set
         {
+            // Sources hand their clip over every frame; the same clip changes nothing, so it need
+            // not wait for the audio thread's lock. Only this thread writes the clip.
+            if (ReferenceEquals(clip, value))
+            {
+                return;
+            }
+
             lock (Mixer.Gate)
             {
                 if (ReferenceEquals(clip, value))

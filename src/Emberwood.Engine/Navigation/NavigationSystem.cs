@@ -206,12 +206,19 @@ public sealed partial class NavigationSystem : SceneSystem
     internal bool NeedsPlan(NavAgent agent) =>
         agent.HasDestination && (agent.Path.Count == 0 || agent.PathStale || DestinationMoved(agent, EnsureBaked()));
 
-    // Measured on the ground: a target that only bobs up and down needs no new path.
+    // Measured on the ground: a target that only bobs up and down needs no new path. Far from its
+    // target an agent tolerates more drift (a tenth of the way, at least a cell) before planning
+    // again: the end of a long path moving a little changes little of it, and chasing packs would
+    // otherwise replan all the time.
     private static bool DestinationMoved(NavAgent agent, NavGrid grid)
     {
         var dx = agent.Destination.X - agent.PathDestination.X;
         var dz = agent.Destination.Z - agent.PathDestination.Z;
-        return dx * dx + dz * dz > grid.CellSize * grid.CellSize;
+        var position = agent.Transform.Position;
+        var ax = agent.PathDestination.X - position.X;
+        var az = agent.PathDestination.Z - position.Z;
+        var tolerance = MathF.Max(grid.CellSize * grid.CellSize, 0.01f * (ax * ax + az * az));
+        return dx * dx + dz * dz > tolerance;
     }
 
     private void Plan(NavAgent agent, NavGrid grid, double now)
