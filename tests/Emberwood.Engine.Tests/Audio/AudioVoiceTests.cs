@@ -186,7 +186,10 @@ public sealed class AudioVoiceTests
         mixer.Play(AudioTestSignals.Sine(), "Music", loop: true);
         mixer.Play(AudioTestSignals.Constant(300, 0.2f));
         var output = new float[1024];
+        // Warm both calls first: a type first touched here would otherwise charge its one-time
+        // set-up to this thread, or not, depending on which parallel test reached it first.
         mixer.Render(output, Rate, 2);
+        mixer.Advance(0.01f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
