@@ -10,8 +10,7 @@ public sealed class BundledContentTests
     private static readonly Assembly WithContent = typeof(BundledContentTests).Assembly;
 
     private static string FixtureFile(string relative) =>
-        Path.Combine(Path.GetDirectoryName(new Uri(typeof(BundledContentTests).Assembly.Location).LocalPath)!, "..", "..", "..",
-            "Fixtures", "BundledContent", relative);
+        Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Fixtures", "BundledContent", relative);
 
     [Fact]
     public void Unpacked_content_holds_every_embedded_file_byte_for_byte_and_loads_as_content()
