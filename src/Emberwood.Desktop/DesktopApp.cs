@@ -1,5 +1,6 @@
 using System.Reflection;
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
@@ -82,7 +83,7 @@ public static class DesktopApp
 
         var runtime = new GameRuntime(loader, store, options.Seed);
         runtime.Application.Version = typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
-        GameServices.Install(runtime, options.Ads, dataDir);
+        DesktopServiceInstaller.Install(runtime, options.Ads, dataDir);
 
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadScene(scene)) return 1;

@@ -1,9 +1,10 @@
 // The sound backend: opens raylib's audio device and keeps one float stream fed from the engine's mixer.
-using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
-using Emberwood.Engine.Hosting;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Emberwood.Engine.Audio;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

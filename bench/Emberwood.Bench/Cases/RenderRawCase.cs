@@ -8,7 +8,7 @@ using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
-using Emberwood.Engine.Raylib.Demo;
+using Emberwood.Samples.Demo;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;
 using Raylib_cs;

@@ -1,5 +1,4 @@
 using Emberwood.Engine.Hosting;
-using Emberwood.Engine.Timing;
 
 namespace Emberwood.Engine.Core;
 
@@ -244,7 +243,7 @@ public sealed class Scene
             var now = Runtime.Clock.Time;
             for (var i = delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (delayedDestroys[i].At <= now + Timing.RoutineRunner.WakeTolerance)
+                if (delayedDestroys[i].At <= now + RoutineRunner.WakeTolerance)
                 {
                     var e = delayedDestroys[i].Entity;
                     delayedDestroys.RemoveAt(i);

@@ -4,6 +4,7 @@
 // cleared, so a steady UI builds without allocating.
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.UI;

@@ -41,7 +41,7 @@ public sealed class WeaponAssets : IAssetSet
             var index = i;
             library.Register(Model(index), () => new MeshAsset(Model(index), WeaponModels.Held(index)));
             library.Register(Shot(index), () => new MeshAsset(Shot(index), WeaponModels.Shot(index)));
-            library.Register(Icon(index), () => SpriteFactory.WeaponIcon(index, IconSize));
+            library.Register(Icon(index), () => WeaponSprites.WeaponIcon(index, IconSize));
             library.Register(FireSound(index), () => WeaponSounds.Fire(index, FireSound(index)));
         }
         library.Register(MisFireSound, () => WeaponSounds.MisFire(MisFireSound));

@@ -7,7 +7,6 @@ using Emberwood.Engine.Content;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Storage;
-using Emberwood.Engine.Timing;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Core;
 using Emberwood.Game.Enemies;

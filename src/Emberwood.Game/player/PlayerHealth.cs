@@ -5,7 +5,6 @@ using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Rendering;
-using Emberwood.Engine.Timing;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Core;
 using Emberwood.Game.Enemies;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
-using Emberwood.Engine.Raylib.Demo;
 using Emberwood.Engine.Scenes;
+using Emberwood.Samples.Demo;
 using Raylib_cs;
 
 namespace Emberwood.Desktop.Tests.Rendering;

@@ -1,4 +1,5 @@
-using Emberwood.Engine.Timing;
+
+using Emberwood.Engine.Core;
 
 namespace Emberwood.Engine.Tests.Timing;
 

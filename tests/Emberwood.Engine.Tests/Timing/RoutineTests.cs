@@ -2,7 +2,6 @@ using System.Collections;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Scenes;
-using Emberwood.Engine.Timing;
 
 namespace Emberwood.Engine.Tests.Timing;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwood.Engine.Animation;
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Navigation;
 using Emberwood.Game.Tests.TestSupport;
 using static Emberwood.Game.Tests.Enemies.EnemyFixture;

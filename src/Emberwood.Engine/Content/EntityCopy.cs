@@ -4,7 +4,7 @@ using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.UI;
 
-namespace Emberwood.Game.Weapons;
+namespace Emberwood.Engine.Content;
 
 /// <summary>
 /// Copies a live entity's hierarchy into a scene, the way a template copy is made: names, tags,
@@ -14,7 +14,7 @@ namespace Emberwood.Game.Weapons;
 /// An enemy's drop stands in a card of the carousel this way when the weapon it meant to drop is
 /// not due yet.
 /// </summary>
-internal static class EntityCopy
+public static class EntityCopy
 {
     /// <summary>Builds the copy dormant, places its root at <paramref name="position"/> and <paramref name="rotation"/> and brings it to life.</summary>
     public static Entity Instantiate(Entity source, Scene scene, Vector3 position, Quaternion rotation)

@@ -1,4 +1,4 @@
-namespace Emberwood.Engine.Timing;
+namespace Emberwood.Engine.Core;
 
 /// <summary>
 /// The game clock. Real frame time is clamped (a stall never becomes a leap) and multiplied by the

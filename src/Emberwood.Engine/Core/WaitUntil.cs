@@ -1,4 +1,4 @@
-namespace Emberwood.Engine.Timing;
+namespace Emberwood.Engine.Core;
 
 /// <summary>Yielded by a timed routine to wait, frame by frame, until a condition holds.</summary>
 public sealed class WaitUntil

@@ -1,5 +1,5 @@
 // Knobs of the rendering demo scene: how much scenery it holds, so benchmarks can size it.
-namespace Emberwood.Engine.Raylib.Demo;
+namespace Emberwood.Samples.Demo;
 
 /// <summary>Sizes of the demo scene built by <see cref="RenderDemo"/>.</summary>
 public sealed record RenderDemoOptions

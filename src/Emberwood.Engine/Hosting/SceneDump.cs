@@ -5,9 +5,9 @@ using System.Text;
 using System.Text.Json;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Diagnostics;
 
-namespace Emberwood.Engine.Diagnostics;
+namespace Emberwood.Engine.Hosting;
 
 /// <summary>
 /// Writes the running game as one JSON object: the active scene's name, the frame, the time scale,

@@ -4,6 +4,8 @@
 // with its scrollbar and clipped list, a button, rotated image and label, an over-bright alpha,
 // the minimap render texture on a raw image, and world-space health bars over boxes in a small
 // 3D scene (camera-facing and fixed; one drawn through a wall). Built in code, headless-safe.
+using Emberwood.Engine;
+using Emberwood.Engine.Raylib;
 using System.Numerics;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
@@ -11,7 +13,7 @@ using Emberwood.Engine.Rendering;
 using Emberwood.Engine.UI;
 using Color = Emberwood.Engine.Color;
 
-namespace Emberwood.Engine.Raylib.Demo;
+namespace Emberwood.Samples.Demo;
 
 /// <summary>Builds the UI demo into a scene; <see cref="Probes"/> names points whose colour a picture must show.</summary>
 public static class UiDemo

@@ -2,9 +2,13 @@
 // outlined parts with one or two unoutlined details: bold shapes that read at 64 pixels.
 using System.Numerics;
 
-namespace Emberwood.Engine.Rendering;
+using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+using static Emberwood.Engine.Rendering.SpriteFactory;
 
-public static partial class SpriteFactory
+namespace Emberwood.Game.Assets;
+
+public static class WeaponSprites
 {
     /// <summary>How many weapon icons <see cref="WeaponIcon"/> can paint.</summary>
     public const int WeaponIconCount = 10;
@@ -189,4 +193,6 @@ public static partial class SpriteFactory
             (p => Sdf.Circle(p, new Vector2(-0.8f, -0.66f), 0.055f), white),
             (p => Sdf.Circle(p, new Vector2(0.84f, -0.5f), 0.045f), white));
     }
+
+    private static Color Hex(string hex) => Color.FromHex(hex);
 }

@@ -1,6 +1,6 @@
 using Emberwood.Engine.Core;
 
-namespace Emberwood.Engine.UI;
+namespace Emberwood.Engine.Core;
 
 /// <summary>A content-bound call: a button click or slider change invokes an operation on a target component.</summary>
 public sealed class UiBinding

@@ -1,8 +1,11 @@
 // Shows the demo's minimap texture in the top-right corner with a frame: the smallest real user
 // of a camera that renders into a texture.
+using Emberwood.Engine.Raylib;
 using Raylib_cs;
 
-namespace Emberwood.Engine.Raylib.Demo;
+using Color = Emberwood.Engine.Color;
+
+namespace Emberwood.Samples.Demo;
 
 /// <summary>Draws the minimap render texture of <see cref="RenderDemo"/> on screen.</summary>
 public sealed class RenderDemoOverlay : IOverlayRenderer

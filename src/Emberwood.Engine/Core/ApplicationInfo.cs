@@ -1,4 +1,4 @@
-namespace Emberwood.Engine.Hosting;
+namespace Emberwood.Engine.Core;
 
 /// <summary>The application as the game sees it: its version and a request to quit.</summary>
 public sealed class ApplicationInfo

@@ -1,5 +1,5 @@
 // Which character a procedural portrait shows.
-namespace Emberwood.Engine.Rendering;
+namespace Emberwood.Game.Assets;
 
 /// <summary>The characters <see cref="SpriteFactory.Portrait"/> can draw.</summary>
 public enum PortraitKind

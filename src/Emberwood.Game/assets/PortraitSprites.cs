@@ -2,9 +2,13 @@
 // backdrop, masked to a disc so the UI can frame them with a ring.
 using System.Numerics;
 
-namespace Emberwood.Engine.Rendering;
+using Emberwood.Engine;
+using Emberwood.Engine.Rendering;
+using static Emberwood.Engine.Rendering.SpriteFactory;
 
-public static partial class SpriteFactory
+namespace Emberwood.Game.Assets;
+
+public static class PortraitSprites
 {
     /// <summary>A round character portrait of the given size (transparent outside the disc).</summary>
     public static ImageData Portrait(PortraitKind kind, int size)
@@ -123,4 +127,6 @@ public static partial class SpriteFactory
             canvas.Draw(p => Sdf.Polygon(p, [new(x - 0.035f, -0.42f), new(x + 0.035f, -0.42f), new(x, -0.5f)]), Color.White);
         }
     }
+
+    private static Color Hex(string hex) => Color.FromHex(hex);
 }

@@ -1,4 +1,4 @@
-namespace Emberwood.Engine.Hosting;
+namespace Emberwood.Engine.Core;
 
 /// <summary>Platform services by type (advert network, game service, renderer facts...), set by the host.</summary>
 public sealed class ServiceRegistry

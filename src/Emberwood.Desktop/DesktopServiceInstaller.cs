@@ -1,3 +1,4 @@
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
 using Emberwood.Game.Services;
@@ -5,7 +6,7 @@ using Emberwood.Game.Services;
 namespace Emberwood.Desktop;
 
 /// <summary>The desktop's platform services for the game: the simulated advert network and the local game service.</summary>
-public static class GameServices
+public static class DesktopServiceInstaller
 {
     /// <summary>Real seconds an advert takes to load on the simulated network.</summary>
     public const float AdLoadDelaySeconds = 1f;

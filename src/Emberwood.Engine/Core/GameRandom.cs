@@ -1,4 +1,4 @@
-namespace Emberwood.Engine.Hosting;
+namespace Emberwood.Engine.Core;
 
 /// <summary>The game's seeded source of uniform random integers, so runs repeat for a seed.</summary>
 public sealed class GameRandom

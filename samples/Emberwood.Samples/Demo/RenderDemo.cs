@@ -3,11 +3,13 @@
 // crystal, a see-through ice block, campfire embers, falling snow and a minimap camera. The red
 // box stands at +x and the blue ball at -x, so a picture shows at a glance whether the world's
 // handedness survived the trip to the screen (red must be on the right).
+using Emberwood.Engine;
+using Emberwood.Engine.Raylib;
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Rendering;
 
-namespace Emberwood.Engine.Raylib.Demo;
+namespace Emberwood.Samples.Demo;
 
 /// <summary>Builds the rendering demo into a scene (headless-safe: no GPU is touched).</summary>
 public static class RenderDemo

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Emberwood.Engine.Core;
 
-namespace Emberwood.Engine.Diagnostics;
+namespace Emberwood.Engine.Hosting;
 
 /// <summary>
 /// Finds static-event handlers whose target is a component that no longer lives (destroyed, or in

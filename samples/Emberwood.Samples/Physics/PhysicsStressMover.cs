@@ -1,7 +1,9 @@
 using System.Numerics;
+using Emberwood.Engine;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.Physics;
 
-namespace Emberwood.Engine.Physics;
+namespace Emberwood.Samples.Physics;
 
 /// <summary>Walks its entity round a circle every fixed step: a stand-in for the heroine and enemies in stress scenes.</summary>
 public sealed class PhysicsStressMover : Component

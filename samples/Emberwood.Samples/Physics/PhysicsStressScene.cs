@@ -1,7 +1,9 @@
 using System.Numerics;
+using Emberwood.Engine;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.Physics;
 
-namespace Emberwood.Engine.Physics;
+namespace Emberwood.Samples.Physics;
 
 /// <summary>
 /// Builds a physics load into a scene: a walled floor, falling boxes and balls, capsules walking

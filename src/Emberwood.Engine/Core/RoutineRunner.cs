@@ -2,7 +2,7 @@ using System.Collections;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 
-namespace Emberwood.Engine.Timing;
+namespace Emberwood.Engine.Core;
 
 /// <summary>
 /// Runs a scene's timed routines: C# iterators that yield null (one frame), a

@@ -1,11 +1,14 @@
 // Runs the UI demo in a window through the real host and the UI renderer: the smallest complete
 // wiring of the UI backend (sprites from an asset library, the renderer added to the host).
+using Emberwood.Engine;
+using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;
 
-namespace Emberwood.Engine.Raylib.Demo;
+namespace Emberwood.Samples.Demo;
 
 /// <summary>Opens a window on <see cref="UiDemo"/>.</summary>
 public static class UiDemoRun

@@ -1,7 +1,9 @@
 // Turns its entity about its own up axis at a steady rate of game time: the demo's moving props.
+using Emberwood.Engine;
+using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Core;
 
-namespace Emberwood.Engine.Raylib.Demo;
+namespace Emberwood.Samples.Demo;
 
 /// <summary>Spins the entity about its local y axis.</summary>
 public sealed class DemoSpinner : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Emberwood.Engine.Core;
 
-namespace Emberwood.Engine.Timing;
+namespace Emberwood.Engine.Core;
 
 /// <summary>A running timed routine; yield it from another routine to wait for its end.</summary>
 public sealed class RoutineHandle

@@ -3,9 +3,8 @@ using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
-using Emberwood.Engine.Timing;
 
-namespace Emberwood.Engine.Hosting;
+namespace Emberwood.Engine.Core;
 
 /// <summary>
 /// One running game: clock, scenes, input, settings, randomness and services, and the frame.
