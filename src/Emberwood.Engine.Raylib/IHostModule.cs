@@ -1,6 +1,5 @@
 // The hook for backends that live beside the window for the whole run, such as audio output.
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.Raylib;
 

@@ -3,7 +3,6 @@
 // virtual movement and aim axes and the fire button.
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Input;
 using Raylib_cs;
 

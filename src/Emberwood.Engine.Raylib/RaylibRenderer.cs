@@ -7,7 +7,6 @@
 // rasteriser clockwise, so the pass culls GL "front" (counter-clockwise) faces.
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Emberwood.Engine.Rendering.Camera;

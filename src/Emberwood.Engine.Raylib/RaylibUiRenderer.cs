@@ -5,7 +5,6 @@
 // paints: layout, colours, fills and clipping are already resolved by the engine's UI.
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib.UI;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.UI;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Emberwood.Engine.Content;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
 

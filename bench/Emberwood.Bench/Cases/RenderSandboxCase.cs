@@ -25,7 +25,7 @@ public sealed class RenderSandboxCase : IBenchCase
     public Dictionary<string, object> Run()
     {
         if (!FrameTimes.HasDisplay()) return new Dictionary<string, object> { ["error"] = "no display: run under xvfb-run" };
-        var runtime = new GameRuntime(new CodeSceneLoader().Add("Bench", s => RenderDemo.Build(s, RenderDemoOptions.Benchmark)));
+        var runtime = GameLoop.CreateRuntime(new CodeSceneLoader().Add("Bench", s => RenderDemo.Build(s, RenderDemoOptions.Benchmark)));
         runtime.Scenes.LoadScene("Bench");
         var times = new List<double>(MeasuredFrames);
         var watch = new Stopwatch();

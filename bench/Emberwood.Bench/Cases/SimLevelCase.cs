@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;

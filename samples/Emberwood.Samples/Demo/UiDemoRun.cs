@@ -1,12 +1,12 @@
 // Runs the UI demo in a window through the real host and the UI renderer: the smallest complete
 // wiring of the UI backend (sprites from an asset library, the renderer added to the host).
-using Emberwood.Engine;
-using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;
+using Emberwood.Engine;
 
 namespace Emberwood.Samples.Demo;
 
@@ -18,7 +18,7 @@ public static class UiDemoRun
     {
         var assets = new AssetLibrary();
         UiDemo.RegisterSprites(assets);
-        var runtime = new GameRuntime(new CodeSceneLoader().Add("UiDemo", UiDemo.Build));
+        var runtime = GameLoop.CreateRuntime(new CodeSceneLoader().Add("UiDemo", UiDemo.Build));
         runtime.Services.Set(assets);
         runtime.Scenes.LoadScene("UiDemo");
         options.ImageSource ??= assets.Find<ImageData>;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.UI;
 
 namespace Emberwood.Engine.Content;
 

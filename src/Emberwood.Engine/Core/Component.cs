@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.UI;
 

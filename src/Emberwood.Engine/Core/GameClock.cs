@@ -52,7 +52,10 @@ public sealed class GameClock
     public long FixedStepCount { get; private set; }
 
     /// <summary>True while FixedUpdate and the physics step run.</summary>
-    public bool InFixedStep { get; internal set; }
+    public bool InFixedStep { get; private set; }
+
+    /// <summary>This frame's scaled and unscaled time together, as handed to scene systems.</summary>
+    public FrameTime Current => new(FrameDeltaTime, UnscaledDeltaTime, Time, UnscaledTime);
 
     /// <summary>True when the last frame hit the step cap (the game runs slower than real time).</summary>
     public bool IsRunningSlowly { get; private set; }
@@ -83,7 +86,15 @@ public sealed class GameClock
         return steps;
     }
 
-    internal void CountFixedStep() => FixedStepCount++;
+    /// <summary>Enters a fixed step: <see cref="DeltaTime"/> reads the step until <see cref="EndFixedStep"/>.</summary>
+    internal void BeginFixedStep() => InFixedStep = true;
+
+    /// <summary>Leaves a fixed step and counts it.</summary>
+    internal void EndFixedStep()
+    {
+        InFixedStep = false;
+        FixedStepCount++;
+    }
 
     internal void MarkLevelLoaded() => levelLoadedAt = Time;
 }

@@ -1,5 +1,4 @@
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
@@ -7,28 +6,23 @@ using Emberwood.Engine.Storage;
 namespace Emberwood.Engine.Core;
 
 /// <summary>
-/// One running game: clock, scenes, input, settings, randomness and services, and the frame.
-/// <para>Frame order: pending scene load; clock; input; Start calls; scene systems' frame start
-/// (UI pointer routing); fixed steps (each: FixedUpdate, physics step with trigger and collision
-/// callbacks); Update; timed routines; animation; LateUpdate; commit point (destroys, then new
-/// components join the tick lists); background load poll; settings flush.</para>
-/// Hosts (headless or windowed) call <see cref="Frame"/> and then draw.
+/// The world a scene lives in: clock, input, settings, randomness, services, the application and
+/// the kept scene. It names nothing above Core: the scene manager and the mixer are services of
+/// their own systems (reached as <c>Runtime.Scenes</c> and <c>Runtime.Audio</c>), and the frame is
+/// run by the hosting layer (<c>GameLoop</c>), which builds a runtime with both in place.
 /// </summary>
 public sealed class GameRuntime
 {
-    public GameRuntime(ISceneLoader loader, SettingsStore? settings = null, int seed = 0)
+    public GameRuntime(SettingsStore? settings = null, int seed = 0)
     {
         Clock = new GameClock();
         Input = new VirtualInput(() => Clock.FrameCount);
-        Scenes = new SceneManager(this, loader);
         Settings = settings ?? SettingsStore.InMemory();
         Random = new GameRandom(seed);
         PersistentScene = new Scene("DontDestroyOnLoad", this);
-        Services.Set(Audio);
     }
 
     public GameClock Clock { get; }
-    public SceneManager Scenes { get; }
     public VirtualInput Input { get; }
     public KeyboardState Keyboard { get; } = new();
     public PointerInput Pointers { get; } = new();
@@ -37,19 +31,11 @@ public sealed class GameRuntime
     public ServiceRegistry Services { get; } = new();
     public ApplicationInfo Application { get; } = new();
 
-    /// <summary>The one mixer of this runtime; every audio source plays through it (also in <see cref="Services"/>).</summary>
-    public AudioMixer Audio { get; } = new();
-
-    /// <summary>
-    /// True while a sound device renders <see cref="Audio"/> (and so moves its voices on). While false,
-    /// each frame advances the mixer by the frame's real time, so clips still end without a device.
-    /// </summary>
-    public bool AudioDriven { get; set; }
-
     /// <summary>Where kept entities live; ticked before the active scene.</summary>
     public Scene PersistentScene { get; }
 
-    public Scene? ActiveScene => Scenes.ActiveScene;
+    /// <summary>The scene the scene manager last activated, or null before the first load.</summary>
+    public Scene? ActiveScene { get; internal set; }
 
     /// <summary>Exceptions thrown by component callbacks (logged and survived); tests fail on them.</summary>
     public int ComponentErrorCount { get; private set; }
@@ -65,6 +51,8 @@ public sealed class GameRuntime
         LastComponentError = ex;
     }
 
+    internal void RaiseFrameEnded() => FrameEnded?.Invoke();
+
     /// <summary>Keeps an entity (a root) across scene changes.</summary>
     public void KeepAcrossScenes(Entity root)
     {
@@ -72,56 +60,5 @@ public sealed class GameRuntime
         var from = root.SceneOrNull;
         if (from is null || from == PersistentScene) return;
         PersistentScene.Adopt(root, from);
-    }
-
-    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
-    public void Frame(float realSeconds)
-    {
-        Scenes.ApplyPending();
-        var steps = Clock.BeginFrame(realSeconds);
-        if (!AudioDriven) Audio.Advance(realSeconds);
-        Keyboard.BeginFrame();
-        Pointers.BeginFrame();
-        var active = Scenes.ActiveScene;
-
-        // Whatever hosts or tests added between frames joins the tick lists before the frame runs.
-        PersistentScene.CommitPending();
-        active?.CommitPending();
-        PersistentScene.RunStarts();
-        active?.RunStarts();
-        PersistentScene.BeginFrame();
-        active?.BeginFrame();
-
-        for (var i = 0; i < steps; i++)
-        {
-            Clock.InFixedStep = true;
-            PersistentScene.FixedStep(Clock.FixedDeltaTime);
-            active?.FixedStep(Clock.FixedDeltaTime);
-            Clock.InFixedStep = false;
-            Clock.CountFixedStep();
-        }
-
-        PersistentScene.Update();
-        active?.Update();
-        PersistentScene.RunRoutines();
-        active?.RunRoutines();
-        PersistentScene.Animate(Clock.FrameDeltaTime);
-        active?.Animate(Clock.FrameDeltaTime);
-        PersistentScene.LateUpdate();
-        active?.LateUpdate();
-        PersistentScene.Commit();
-        active?.Commit();
-
-        Scenes.PollBackground();
-        Settings.Flush();
-        FrameEnded?.Invoke();
-    }
-
-    /// <summary>Unloads everything (disable and destroy callbacks run) and writes the store.</summary>
-    public void Shutdown()
-    {
-        Scenes.UnloadAll();
-        PersistentScene.Unload();
-        Settings.Flush();
     }
 }

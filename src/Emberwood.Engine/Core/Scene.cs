@@ -1,4 +1,3 @@
-using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.Core;
 
@@ -161,7 +160,7 @@ public sealed class Scene
 
     internal void ScheduleDestroy(Entity e, float delay) => delayedDestroys.Add((e, Runtime.Clock.Time + delay));
 
-    // ---- the frame, driven by GameRuntime ----
+    // ---- the frame, driven by the game loop ----
 
     internal void RunStarts()
     {
@@ -177,9 +176,9 @@ public sealed class Scene
         startBatch.Clear();
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(FrameTime time)
     {
-        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame(time);
     }
 
     internal void FixedStep(float step)
@@ -187,7 +186,7 @@ public sealed class Scene
         for (var i = 0; i < fixedUpdates.Count; i++)
         {
             var c = fixedUpdates[i];
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, 0);
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, ComponentTick.FixedUpdate);
         }
         for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(step);
     }
@@ -197,15 +196,15 @@ public sealed class Scene
         for (var i = 0; i < updates.Count; i++)
         {
             var c = updates[i];
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, 1);
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, ComponentTick.Update);
         }
     }
 
     internal void RunRoutines() => Routines.Tick();
 
-    internal void Animate(float dt)
+    internal void Animate(FrameTime time)
     {
-        for (var i = 0; i < systems.Count; i++) systems[i].Animate(dt);
+        for (var i = 0; i < systems.Count; i++) systems[i].Animate(time);
     }
 
     internal void LateUpdate()
@@ -213,24 +212,24 @@ public sealed class Scene
         for (var i = 0; i < lateUpdates.Count; i++)
         {
             var c = lateUpdates[i];
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, 2);
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, ComponentTick.LateUpdate);
         }
     }
 
-    private void Tick(Component c, int which)
+    private void Tick(Component c, ComponentTick which)
     {
         try
         {
             switch (which)
             {
-                case 0: c.FixedUpdate(); break;
-                case 1: c.Update(); break;
+                case ComponentTick.FixedUpdate: c.FixedUpdate(); break;
+                case ComponentTick.Update: c.Update(); break;
                 default: c.LateUpdate(); break;
             }
         }
         catch (Exception ex)
         {
-            Diagnostics.Log.Error($"{c} {(which == 0 ? "FixedUpdate" : which == 1 ? "Update" : "LateUpdate")} failed: {ex}");
+            Diagnostics.Log.Error($"{c} {which} failed: {ex}");
             Runtime.ReportComponentError(ex);
         }
     }

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Scenes;
 
 namespace Emberwood.Engine.Hosting;
 

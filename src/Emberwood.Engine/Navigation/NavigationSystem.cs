@@ -150,13 +150,14 @@ public sealed partial class NavigationSystem : SceneSystem
         for (var i = 0; i < agents.Count; i++) Guard(agents[i]);
     }
 
-    protected internal override void Animate(float deltaSeconds)
+    protected internal override void Animate(FrameTime time)
     {
+        var deltaSeconds = time.DeltaTime;
         PathQueriesLastFrame = 0;
         if (agents.Count == 0) return;
         var grid = EnsureBaked();
         if (obstaclesChanged) Rebake();
-        var now = Scene.Runtime.Clock.Time;
+        var now = time.Time;
         var count = agents.Count;
         // Planning order rotates so that a tight budget serves every agent in turn.
         var start = roundRobin++ % count;

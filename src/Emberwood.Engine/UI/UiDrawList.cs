@@ -5,7 +5,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.UI;
 

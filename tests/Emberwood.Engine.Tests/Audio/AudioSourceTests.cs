@@ -204,7 +204,7 @@ public sealed class AudioSourceTests
     {
         var (host, source) = Build();
         using var _h = host;
-        host.Runtime.AudioDriven = true;
+        host.Runtime.Audio.DrivenByDevice = true;
         source.Play();
 
         host.StepSeconds(1f);

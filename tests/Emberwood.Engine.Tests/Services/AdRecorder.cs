@@ -1,5 +1,4 @@
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
 
 namespace Emberwood.Engine.Tests.Services;

@@ -1,5 +1,4 @@
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
 using Emberwood.Game.Assets;

@@ -1,4 +1,3 @@
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;

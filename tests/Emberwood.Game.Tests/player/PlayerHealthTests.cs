@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine;
 using Emberwood.Game.Core;
