@@ -1,7 +1,6 @@
 // The engine's windowed frame rate: the rendering demo at benchmark size (about 60k triangles),
 // run by the real host with vsync off for 600 measured frames. Compare with render.raw.
 using System.Diagnostics;
-using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Scenes;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Physics;
-using Emberwood.Engine.Storage;
 using Emberwood.Game;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Player;

@@ -2,7 +2,6 @@
 // of a camera that renders into a texture.
 using Emberwood.Engine.Raylib;
 using Raylib_cs;
-
 using Color = Emberwood.Engine.Color;
 
 namespace Emberwood.Samples.Demo;

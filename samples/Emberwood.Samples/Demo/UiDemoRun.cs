@@ -1,7 +1,6 @@
 // Runs the UI demo in a window through the real host and the UI renderer: the smallest complete
 // wiring of the UI backend (sprites from an asset library, the renderer added to the host).
 using Emberwood.Engine.Content;
-using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;

@@ -1,5 +1,4 @@
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.Audio;
 

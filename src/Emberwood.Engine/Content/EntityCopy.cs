@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 
 namespace Emberwood.Engine.Content;

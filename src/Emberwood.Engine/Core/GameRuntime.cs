@@ -1,6 +1,4 @@
-using Emberwood.Engine.Audio;
 using Emberwood.Engine.Input;
-using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 
 namespace Emberwood.Engine.Core;

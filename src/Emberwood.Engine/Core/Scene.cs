@@ -1,4 +1,3 @@
-
 namespace Emberwood.Engine.Core;
 
 /// <summary>

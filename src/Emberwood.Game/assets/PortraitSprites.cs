@@ -1,7 +1,6 @@
 // Character portraits for dialog boxes, built from circles, ellipses and a few polygons on a round
 // backdrop, masked to a disc so the UI can frame them with a ring.
 using System.Numerics;
-
 using Emberwood.Engine;
 using Emberwood.Engine.Rendering;
 using static Emberwood.Engine.Rendering.SpriteFactory;

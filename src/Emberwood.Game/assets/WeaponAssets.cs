@@ -3,7 +3,6 @@
 // sound "WeaponFire_i"; shared by all of them the misfire click, the card frame, the materials and
 // the potion. Meshes live in WeaponModels, sounds in WeaponSounds.
 using Emberwood.Engine;
-using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Rendering;
 

@@ -1,7 +1,6 @@
 // The ten weapon icons, one painter each, in the order of the weapon slots. Each is a handful of
 // outlined parts with one or two unoutlined details: bold shapes that read at 64 pixels.
 using System.Numerics;
-
 using Emberwood.Engine;
 using Emberwood.Engine.Rendering;
 using static Emberwood.Engine.Rendering.SpriteFactory;

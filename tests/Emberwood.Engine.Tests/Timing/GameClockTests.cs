@@ -1,4 +1,3 @@
-
 using Emberwood.Engine.Core;
 
 namespace Emberwood.Engine.Tests.Timing;
