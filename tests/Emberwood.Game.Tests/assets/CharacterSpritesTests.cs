@@ -21,11 +21,10 @@ public sealed class CharacterSpritesTests
         foreach (var size in (int[])[64, 128])
         {
             var image = paint(size);
-            Assert.Equal(size, image.Width);
-            Assert.Equal(size, image.Height);
-            Assert.True(image.GetAlpha(size / 2, size / 2) >= 250, $"{name} at {size}: centre alpha {image.GetAlpha(size / 2, size / 2)}");
-            foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(0, 0), (size - 1, 0), (0, size - 1), (size - 1, size - 1)])
-                Assert.Equal(0, image.GetAlpha(x, y));
+            var last = size - 1;
+            Assert.Equal((size, size), (image.Width, image.Height));
+            Assert.True(image.GetAlpha(size / 2, size / 2) >= 250, $"{name} at {size} is not opaque in the middle");
+            Assert.All([(0, 0), (last, 0), (0, last), (last, last)], corner => Assert.Equal(0, image.GetAlpha(corner.Item1, corner.Item2)));
         }
     }
 
