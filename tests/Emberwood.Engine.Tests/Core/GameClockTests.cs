@@ -1,6 +1,6 @@
 using Emberwood.Engine.Core;
 
-namespace Emberwood.Engine.Tests.Timing;
+namespace Emberwood.Engine.Tests.Core;
 
 public sealed class GameClockTests
 {

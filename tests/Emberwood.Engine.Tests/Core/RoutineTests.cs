@@ -3,7 +3,7 @@ using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Scenes;
 
-namespace Emberwood.Engine.Tests.Timing;
+namespace Emberwood.Engine.Tests.Core;
 
 public sealed class RoutineTests
 {
