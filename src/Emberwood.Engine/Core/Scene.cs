@@ -228,9 +228,15 @@ public sealed class Scene
         }
         catch (Exception ex)
         {
-            Diagnostics.Log.Error($"{c} {which} failed: {ex}");
-            Runtime.ReportComponentError(ex);
+            TickFailed(c, which, ex);
         }
+    }
+
+    // Kept out of Tick so the call made for every ticked component stays small.
+    private void TickFailed(Component c, ComponentTick which, Exception ex)
+    {
+        Diagnostics.Log.Error($"{c} {which} failed: {ex}");
+        Runtime.ReportComponentError(ex);
     }
 
     /// <summary>The commit point: due delayed destroys, requested destroys, then new components join the tick lists.</summary>

@@ -28,25 +28,22 @@ public static class GameLoop
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
     public static void Frame(this GameRuntime runtime, float realSeconds)
     {
-        var scenes = runtime.Scenes;
+        runtime.Scenes.ApplyPending();
         var clock = runtime.Clock;
-        scenes.ApplyPending();
         var steps = clock.BeginFrame(realSeconds);
-        var audio = runtime.Audio;
-        if (!audio.DrivenByDevice) audio.Advance(clock.UnscaledDeltaTime);
+        AdvanceMixer(runtime);
         runtime.Keyboard.BeginFrame();
         runtime.Pointers.BeginFrame();
         var kept = runtime.PersistentScene;
         var active = runtime.ActiveScene;
-        var time = clock.Current;
 
         // Whatever hosts or tests added between frames joins the tick lists before the frame runs.
         kept.CommitPending();
         active?.CommitPending();
         kept.RunStarts();
         active?.RunStarts();
-        kept.BeginFrame(time);
-        active?.BeginFrame(time);
+        kept.BeginFrame(clock.Current);
+        active?.BeginFrame(clock.Current);
 
         for (var i = 0; i < steps; i++)
         {
@@ -60,16 +57,24 @@ public static class GameLoop
         active?.Update();
         kept.RunRoutines();
         active?.RunRoutines();
-        kept.Animate(time);
-        active?.Animate(time);
+        kept.Animate(clock.Current);
+        active?.Animate(clock.Current);
         kept.LateUpdate();
         active?.LateUpdate();
         kept.Commit();
         active?.Commit();
 
-        scenes.PollBackground();
+        runtime.Scenes.PollBackground();
         runtime.Settings.Flush();
         runtime.RaiseFrameEnded();
+    }
+
+    // With no device rendering it, the mixer moves on by the clock's clamped real time, so sound
+    // keeps pace with play through a stall and runs on while play is frozen.
+    private static void AdvanceMixer(GameRuntime runtime)
+    {
+        var audio = runtime.Audio;
+        if (!audio.DrivenByDevice) audio.Advance(runtime.Clock.UnscaledDeltaTime);
     }
 
     /// <summary>Unloads everything (disable and destroy callbacks run) and writes the store.</summary>
