@@ -12,6 +12,9 @@ internal sealed class ContentFileCompiler
         { "id", "name", "parent", "tag", "active", "position", "rotation", "scale", "components", "template", "overrides", "with" };
 
     private static readonly string[] ComponentReserved = { "type", "enabled" };
+
+    private static readonly (string Key, Type Type)[] PlacementKeys =
+        { ("name", typeof(string)), ("position", typeof(Vector3)), ("rotation", typeof(Quaternion)), ("scale", typeof(Vector3)), ("active", typeof(bool)) };
     private static readonly string[] TypeOnly = { "type" };
 
     private readonly TemplateLibrary templates;
@@ -85,7 +88,7 @@ internal sealed class ContentFileCompiler
         if (element.ValueKind != JsonValueKind.Object)
             throw Fail(position, $"expected an entity object, got {ContentJson.Describe(element)}");
         var id = OptionalText(element, "id", position);
-        var name = OptionalText(element, "name", position);
+        var name = element.TryGetProperty("name", out var named) && named.ValueKind == JsonValueKind.Object ? null : OptionalText(element, "name", position);
         var templateName = OptionalText(element, "template", position);
         if (id is { Length: 0 }) throw Fail(position, "the id is empty");
         // A slash leads a reference into a template instance ("hud/pausePanel"), so no id holds one.
@@ -113,7 +116,13 @@ internal sealed class ContentFileCompiler
         }
 
         plan.Tag = OptionalText(element, "tag", where);
-        if (element.TryGetProperty("active", out var active) && active.ValueKind != JsonValueKind.Null)
+        foreach (var (key, type) in PlacementKeys)
+        {
+            // A template may leave where its parts stand to its instances: "position": { "param": "gateAt" }.
+            if (element.TryGetProperty(key, out var given) && given.ValueKind == JsonValueKind.Object)
+                plan.PlacementParameters.Add((key, values.Compile(given, type, $"{where}, {key}")!));
+        }
+        if (element.TryGetProperty("active", out var active) && active.ValueKind is not (JsonValueKind.Null or JsonValueKind.Object))
         {
             plan.Active = active.ValueKind is JsonValueKind.True or JsonValueKind.False
                 ? active.GetBoolean()
@@ -121,7 +130,7 @@ internal sealed class ContentFileCompiler
         }
         plan.Position = OptionalVector(element, "position", where);
         plan.Scale = OptionalVector(element, "scale", where);
-        if (element.TryGetProperty("rotation", out var rotation) && rotation.ValueKind != JsonValueKind.Null)
+        if (element.TryGetProperty("rotation", out var rotation) && rotation.ValueKind is not (JsonValueKind.Null or JsonValueKind.Object))
             plan.Rotation = values.QuaternionValue(rotation, where + ", rotation");
 
         if (element.TryGetProperty("components", out var components) && components.ValueKind != JsonValueKind.Null)
@@ -255,7 +264,7 @@ internal sealed class ContentFileCompiler
     }
 
     private Vector3? OptionalVector(JsonElement element, string key, string where) =>
-        element.TryGetProperty(key, out var value) && value.ValueKind != JsonValueKind.Null
+        element.TryGetProperty(key, out var value) && value.ValueKind is not (JsonValueKind.Null or JsonValueKind.Object)
             ? values.Vector3Value(value, $"{where}, {key}")
             : null;
 }

@@ -59,7 +59,9 @@ internal sealed class ContentFilePlan
                     var given = plan.Arguments is { } nodes ? new TemplateArguments(nodes, context) : null;
                     instances[plan.Index] = templatePlan.Build(given, deferred);
                 }
-                entities[plan.Index] = Make(plan, instances[plan.Index]);
+                var entity = entities[plan.Index] = Make(plan, instances[plan.Index]);
+                foreach (var (key, node) in plan.PlacementParameters)
+                    deferred.Add(new DeferredField(value => Place(entity, key, value), node, context, File, $"entity '{plan.Label}', {key}"));
             }
             catch (Exception ex) when (ex is not ContentException)
             {
@@ -79,7 +81,7 @@ internal sealed class ContentFilePlan
                     var component = own[plan.InheritedComponentCount + i];
                     foreach (var field in componentPlan.Fields)
                     {
-                        if (field.Value.UsesParameters) deferred.Add(new DeferredField(component, field, context, File, plan.Label));
+                        if (field.Value.UsesParameters) deferred.Add(DeferredField.Of(component, field, context, File, plan.Label));
                         else field.Apply(component, context);
                     }
                     if (componentPlan.Enabled is bool enabled) component.Enabled = enabled;
@@ -87,7 +89,7 @@ internal sealed class ContentFilePlan
                 foreach (var (inner, ordinal, fields) in plan.Overrides)
                 {
                     var target = new EntityAddress(plan.Index, inner).Resolve(context).Components[ordinal];
-                    foreach (var field in fields) deferred.Add(new DeferredField(target, field, context, File, plan.Label));
+                    foreach (var field in fields) deferred.Add(DeferredField.Of(target, field, context, File, plan.Label));
                 }
             }
             catch (Exception ex) when (ex is not ContentException)
@@ -121,6 +123,19 @@ internal sealed class ContentFilePlan
         foreach (var component in plan.Components)
             entity.AddComponent((Component)Activator.CreateInstance(component.Type, nonPublic: true)!);
         return entity;
+    }
+
+    /// <summary>An entity key given by a template parameter, set once the parameter's value is known.</summary>
+    private static void Place(Entity entity, string key, object? value)
+    {
+        switch (key, value)
+        {
+            case ("name", string name): entity.Name = name; break;
+            case ("position", System.Numerics.Vector3 position): entity.Transform.LocalPosition = position; break;
+            case ("rotation", System.Numerics.Quaternion rotation): entity.Transform.LocalRotation = rotation; break;
+            case ("scale", System.Numerics.Vector3 scale): entity.Transform.LocalScale = scale; break;
+            case ("active", bool active): entity.SetActive(active); break;
+        }
     }
 
     private ContentException Fail(EntityPlan plan, Exception ex)

@@ -32,6 +32,9 @@ internal sealed class EntityPlan
 
     public int ParentIndex { get; set; } = -1;
 
+    /// <summary>Entity keys (position, rotation, scale, active) that a template parameter gives.</summary>
+    public List<(string Key, ValueNode Value)> PlacementParameters { get; } = new();
+
     /// <summary>Set when the parent is an entity inside a template instance of the file.</summary>
     public EntityAddress? ParentAddress { get; set; }
 

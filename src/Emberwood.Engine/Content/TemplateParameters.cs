@@ -7,7 +7,10 @@ namespace Emberwood.Engine.Content;
 // so an instance's value is checked against each use when the instancing file is checked.
 internal sealed class TemplateParameters
 {
+    private static readonly string[] DefaultKeys = { "default" };
+
     private readonly Dictionary<string, JsonElement?> defaults = new(StringComparer.Ordinal);
+    private readonly HashSet<string> required = new(StringComparer.Ordinal);
     private readonly List<ParameterUse> uses = new();
 
     public IReadOnlyCollection<string> Names => defaults.Keys;
@@ -24,15 +27,23 @@ internal sealed class TemplateParameters
         {
             if (property.Name.Length == 0 || property.Name.Contains('/'))
                 throw new ContentException($"{file}: parameters: '{property.Name}' is not a parameter name");
-            // The default is kept as JSON and checked at each use, where its type is known.
-            parameters.defaults[property.Name] = property.Value.ValueKind == JsonValueKind.Null ? null : property.Value.Clone();
+            // The default is kept as JSON and checked at each use, where its type is known. null: the
+            // instance must give a value; { "default": null }: it may leave a reference unset.
+            var value = property.Value;
+            if (value.ValueKind == JsonValueKind.Null) parameters.required.Add(property.Name);
+            else if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("default", out var explicitDefault))
+            {
+                ContentJson.CheckKeys(value, DefaultKeys, problem => new ContentException($"{file}: parameters.{property.Name}: {problem}"));
+                value = explicitDefault;
+            }
+            parameters.defaults[property.Name] = value.ValueKind == JsonValueKind.Null ? null : value.Clone();
         }
         return parameters;
     }
 
     public bool IsDeclared(string name) => defaults.ContainsKey(name);
 
-    public bool IsRequired(string name) => defaults[name] is null;
+    public bool IsRequired(string name) => required.Contains(name);
 
     public JsonElement? DefaultOf(string name) => defaults[name];
 
