@@ -73,7 +73,9 @@ public sealed class BiomeLayout
         {
             var footprint = ScatterArt.Footprint(set.Kind);
             // Obstacles stand on the corridor's floor; decor beyond it, small decor only near the way.
-            var area = set.Obstacle ? Area(corridor) : size.X * size.Y;
+            var area = set.Obstacle
+                ? RouteLength(corridor) * (corridor.CorridorHalfWidth - corridor.PathHalfWidth) * 2f
+                : RouteLength(corridor) * Reach(set.Kind) * 2f;
             var wanted = (int)MathF.Round(set.PerHundredSquareMetres * area / 100f);
             for (var placed = 0; placed < wanted;)
             {
@@ -114,7 +116,7 @@ public sealed class BiomeLayout
             Ground = new MeshAsset(name + "Ground", groundMesh),
             GroundCentre = new Vector3(centre.X, 0, centre.Y),
             GroundSize = size,
-            Decor = chunks.OrderBy(c => c.Key).Select((c, i) => new MeshAsset($"{name}Decor{i}", MeshBuilder.Combine(c.Value))).ToArray(),
+            Decor = chunks.OrderBy(c => c.Key).SelectMany(c => Baked(c.Value)).Select((mesh, i) => new MeshAsset($"{name}Decor{i}", mesh)).ToArray(),
             Obstacles = obstacles,
             Walls = walls,
         };
@@ -124,17 +126,42 @@ public sealed class BiomeLayout
     {
         if (corridor.InClearing(at.X, at.Y, radius)) return false;
         var d = corridor.DistanceToRoute(at.X, at.Y);
+        // A room's furniture stands along its walls: anywhere in the rectangle off the path.
+        if (set.Obstacle && biome.Enclosed)
+            return d > corridor.PathHalfWidth + radius * 0.5f &&
+                   at.X > corridor.Min.X + radius && at.X < corridor.Max.X - radius && at.Y > corridor.Min.Y + radius && at.Y < corridor.Max.Y - radius;
         if (set.Obstacle) return d > corridor.PathHalfWidth + radius && d < corridor.CorridorHalfWidth - radius - 0.5f;
         if (biome.Enclosed) return false;
-        var reach = ScatterArt.IsSmall(set.Kind) ? 12f : 45f;
-        return d > corridor.CorridorHalfWidth + radius + 0.8f && d < corridor.CorridorHalfWidth + reach;
+        return d > corridor.CorridorHalfWidth + radius + 0.8f && d < corridor.CorridorHalfWidth + Reach(set.Kind);
     }
 
-    private static float Area(RouteCorridor corridor)
+    private static float RouteLength(RouteCorridor corridor)
     {
         var length = 0f;
         for (var i = 0; i + 1 < corridor.Points.Count; i++) length += Vector2.Distance(corridor.Points[i], corridor.Points[i + 1]);
-        return length * (corridor.CorridorHalfWidth - corridor.PathHalfWidth) * 2f;
+        return length;
+    }
+
+    /// <summary>How far beyond the corridor decor of a kind is scattered (small things only where they are seen).</summary>
+    private static float Reach(ScatterKind kind) => ScatterArt.IsSmall(kind) ? 12f : 45f;
+
+    /// <summary>One square's decor as meshes small enough for one draw each.</summary>
+    private static IEnumerable<MeshData> Baked(List<(MeshData Mesh, Matrix4x4, Color)> parts)
+    {
+        var batch = new List<(MeshData, Matrix4x4, Color)>();
+        var vertices = 0;
+        foreach (var part in parts)
+        {
+            if (vertices + part.Mesh.VertexCount > 60000)
+            {
+                yield return MeshBuilder.Combine(batch);
+                batch = new();
+                vertices = 0;
+            }
+            batch.Add(part);
+            vertices += part.Mesh.VertexCount;
+        }
+        if (batch.Count > 0) yield return MeshBuilder.Combine(batch);
     }
 
     private static Color GroundColour(BiomeStyle biome, RouteCorridor corridor, Vector3 p, Vector3 n)
@@ -210,12 +237,22 @@ public sealed class BiomeLayout
         ];
     }
 
-    /// <summary>The room's walls as seen: plaster with a dark skirting and beams across the top.</summary>
+    /// <summary>
+    /// The room's walls as seen: plaster with a dark skirting and beams across the top. The wall
+    /// nearest the camera (the south one, the camera looks along +z) is cut down to its skirting, so
+    /// the room is seen as a cutaway.
+    /// </summary>
     private static IEnumerable<(MeshData, Matrix4x4, Color)> RoomShell(BiomeStyle biome, List<(Vector3 Centre, float Yaw, Vector3 Size)> walls)
     {
         var cube = MeshBuilder.Box(1f, 1f, 1f);
+        var south = walls.Min(w => w.Centre.Z);
         foreach (var (centre, _, size) in walls)
         {
+            if (centre.Z == south)
+            {
+                yield return (cube, Matrix4x4.CreateScale(size with { Y = 0.5f }) * Matrix4x4.CreateTranslation(centre with { Y = 0.25f }), biome.Bark * 0.7f);
+                continue;
+            }
             yield return (cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), biome.Stone);
             yield return (cube, Matrix4x4.CreateScale(size + new Vector3(0.1f, 0, 0.1f) with { Y = 0.3f }) * Matrix4x4.CreateTranslation(centre with { Y = 0.15f }), biome.Bark * 0.7f);
             yield return (cube, Matrix4x4.CreateScale(size + new Vector3(0.2f, 0, 0.2f) with { Y = 0.35f }) * Matrix4x4.CreateTranslation(centre with { Y = size.Y }), biome.Bark);

@@ -101,8 +101,8 @@ public static class Biomes
             Sky = new(0.08f, 0.06f, 0.05f), Fog = new(0.12f, 0.09f, 0.07f), FogDensity = 0.01f, Ambient = new(0.6f, 0.52f, 0.44f),
             SunColor = new(1f, 0.76f, 0.5f), SunIntensity = 0.75f, SunRotation = new(55, 30, 0),
             GroundLit = new(0.5f, 0.36f, 0.24f), GroundShade = new(0.4f, 0.28f, 0.19f), PathColor = new(0.52f, 0.2f, 0.18f), Relief = 0f, Enclosed = true,
-            Bark = new(0.42f, 0.28f, 0.18f), Foliage = new(0.3f, 0.4f, 0.26f), Stone = new(0.82f, 0.76f, 0.64f), Accent = new(0.85f, 0.3f, 0.28f),
-            Scatter = [new(Table, 0.25f, 1f, 1f, Obstacle: true), new(Barrel, 0.25f, 0.9f, 1.1f, Obstacle: true), new(Cupboard, 0.2f, 1f, 1f, Obstacle: true)],
+            Bark = new(0.42f, 0.28f, 0.18f), Foliage = new(0.3f, 0.4f, 0.26f), Stone = new(0.98f, 0.92f, 0.8f), Accent = new(0.85f, 0.3f, 0.28f),
+            Scatter = [new(Table, 1.2f, 1f, 1f, Obstacle: true), new(Barrel, 1.5f, 0.9f, 1.1f, Obstacle: true), new(Cupboard, 1.2f, 1f, 1f, Obstacle: true), new(Bed, 0.6f, 1f, 1f, Obstacle: true)],
         },
     ];
 
