@@ -60,4 +60,18 @@ public sealed class CompositeTemplateTests
         Assert.Same(scene.FindByPath("Frame/Knob"), hanger.other);
         Assert.Same(scene.FindByPath("Second/Knob")!.GetComponent<Gauge>(), hanger.gauge);
     }
+
+    [Fact]
+    public void Parameters_place_name_and_switch_a_templates_parts_and_an_optional_reference_may_stay_unset()
+    {
+        using var host = new HeadlessHost(ContentFixtures.Loader("Kit"));
+        var scene = host.LoadScene("Posts");
+        var plainLamp = scene.FindByPath("Plain/Post")!;
+        var givenLamp = scene.FindByPath("Given/Lantern")!;
+
+        Assert.Equal((new System.Numerics.Vector3(1, 2, 3), true), (plainLamp.Transform.LocalPosition, plainLamp.ActiveSelf));
+        Assert.Equal((new System.Numerics.Vector3(0, 5, 0), false), (givenLamp.Transform.LocalPosition, givenLamp.ActiveSelf));
+        Assert.Null(scene.FindByPath("Plain")!.GetComponent<Probe>()!.other);
+        Assert.Same(scene.FindByPath("Plain"), scene.FindByPath("Given")!.GetComponent<Probe>()!.other);
+    }
 }

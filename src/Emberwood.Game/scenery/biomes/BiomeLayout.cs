@@ -84,8 +84,12 @@ public sealed class BiomeLayout
                 float scale;
                 while (true)
                 {
-                    at = new Vector2(min.X + rng.NextSingle() * size.X, min.Y + rng.NextSingle() * size.Y);
                     scale = set.MinScale + rng.NextSingle() * (set.MaxScale - set.MinScale);
+                    at = biome.Enclosed
+                        ? new Vector2(min.X + rng.NextSingle() * size.X, min.Y + rng.NextSingle() * size.Y)
+                        : set.Obstacle
+                            ? BesideRoute(corridor, rng, corridor.PathHalfWidth, corridor.CorridorHalfWidth)
+                            : BesideRoute(corridor, rng, corridor.CorridorHalfWidth, corridor.CorridorHalfWidth + Reach(set.Kind));
                     if (Fits(set, biome, corridor, at, footprint * scale)) break;
                     if (++tries > 40) break;
                 }
@@ -133,6 +137,27 @@ public sealed class BiomeLayout
         if (set.Obstacle) return d > corridor.PathHalfWidth + radius && d < corridor.CorridorHalfWidth - radius - 0.5f;
         if (biome.Enclosed) return false;
         return d > corridor.CorridorHalfWidth + radius + 0.8f && d < corridor.CorridorHalfWidth + Reach(set.Kind);
+    }
+
+    /// <summary>A point at a random place along the route, to one side, between the two distances from it.</summary>
+    private static Vector2 BesideRoute(RouteCorridor corridor, Random rng, float near, float far)
+    {
+        var along = rng.NextSingle() * RouteLength(corridor);
+        var points = corridor.Points;
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var length = Vector2.Distance(points[i], points[i + 1]);
+            if (along > length && i + 2 < points.Count)
+            {
+                along -= length;
+                continue;
+            }
+            var direction = Vector2.Normalize(points[i + 1] - points[i]);
+            var side = rng.Next(2) == 0 ? -1f : 1f;
+            var offset = near + rng.NextSingle() * (far - near);
+            return points[i] + direction * MathF.Min(along, length) + new Vector2(direction.Y, -direction.X) * (side * offset);
+        }
+        return points[0];
     }
 
     private static float RouteLength(RouteCorridor corridor)
