@@ -43,6 +43,19 @@ public sealed class MalformedContentTests
     [InlineData("BadSettings", "settings.fog: expected a number, text, true/false or an array of numbers")]
     [InlineData("BadAmbient", "settings.ambientLight: expected a colour")]
     [InlineData("DuplicateKey", "entity 'a', Probe: 'count' is given twice")]
+    [InlineData("MissingParameter", "entity 'a', with: template 'Needy' needs a value for its parameter 'owner'")]
+    [InlineData("UnknownParameter", "entity 'a', with.cont: template 'Needy' has no parameter 'cont' (did you mean 'count'?)")]
+    [InlineData("WrongParameterKind", "entity 'a', with.count: expected a number, got a text (\"three\")")]
+    [InlineData("ParameterInScene", "entity 'a', Probe.count: only a template file has parameters")]
+    [InlineData("UndeclaredParameter", "Broken/templates/WrongParam.json: entity 'w', Probe.other: no parameter named 'ownr' (did you mean 'owner'?)")]
+    [InlineData("NeedyTemplateField", "entity 'a', Probe.spawn: template 'Needy' needs a value for its parameter 'owner', so it cannot be made from a field")]
+    [InlineData("DeepOverrideNoEntity", "entity 'a', overrides.nose/Marker: template 'Critter' has no entity with id 'nose'")]
+    [InlineData("DeepOverrideNoComponent", "entity 'a', overrides.eyes/Gauge: entity 'eyes' of template 'Eyed' has no Gauge component")]
+    [InlineData("DeepRefNoEntity", "entity 'b', Probe.other: template 'Critter' has no entity with id 'ears'")]
+    [InlineData("DeepRefNotInstance", "entity 'b', Probe.other: 'a' is not a template instance, so 'eyes' cannot be looked up inside it")]
+    [InlineData("WithWithoutTemplate", "entity 'a': \"with\" only applies to a template instance")]
+    [InlineData("WithForPlainTemplate", "entity 'a', with: template 'Critter' has no parameters")]
+    [InlineData("SlashInId", "entity #1: the id 'a/b' holds a '/'")]
     public void A_broken_file_fails_with_one_content_error_naming_file_entity_and_field(string scene, string expected)
     {
         var loader = ContentFixtures.Loader("Broken");
