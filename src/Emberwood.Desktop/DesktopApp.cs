@@ -88,9 +88,23 @@ public static class DesktopApp
         if (!runtime.Scenes.LoadScene(scene)) return 1;
         Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
+        AutopilotSession? autopilot;
+        try
+        {
+            autopilot = AutopilotSession.Start(runtime, options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Recording not writable: {ex.Message}");
+            return 2;
+        }
         int code;
-        if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir, assets);
+        using (autopilot)
+        {
+            if (options.Headless) code = RunHeadless(runtime, options, script, autopilot);
+            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets);
+            if (autopilot is not null) code = autopilot.Finish(code);
+        }
 
         if (options.Dump is not null)
         {
@@ -110,11 +124,12 @@ public static class DesktopApp
         return code;
     }
 
-    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script)
+    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot)
     {
         while (!runtime.Application.QuitRequested && (options.Frames is null || runtime.Clock.FrameCount < options.Frames))
         {
             script?.Apply(runtime, runtime.Clock.FrameCount + 1);
+            autopilot?.BeforeFrame(runtime.Clock.FrameCount + 1);
             runtime.Frame(options.FixedDt);
         }
         return 0;

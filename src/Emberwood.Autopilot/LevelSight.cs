@@ -1,0 +1,82 @@
+using System.Numerics;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Navigation;
+using Emberwood.Engine.Timeline;
+using Emberwood.Game.Enemies;
+using Emberwood.Game.Level;
+using Emberwood.Game.Player;
+using Emberwood.Game.Weapons;
+
+namespace Emberwood.Autopilot;
+
+/// <summary>
+/// What the autopilot sees of a level in one frame, as a player reads the screen: the heroine and
+/// her health, the enemies awake, the gates still shut, checkpoints, exits, pickups lying about,
+/// whether a cut scene holds the screen, and the walkable grid.
+/// </summary>
+internal sealed class LevelSight
+{
+    public Entity? Heroine { get; private set; }
+    public PlayerHealth? Health { get; private set; }
+    public WeaponScroller? Weapons { get; private set; }
+    public GameController? Controller { get; private set; }
+    public NavigationSystem? Navigation { get; private set; }
+    public Vector3 Position { get; private set; }
+    public bool CutScenePlaying { get; private set; }
+    public bool GateShut { get; private set; }
+    public List<EnemyController> Enemies { get; } = new();
+    public List<EnemyController> Living { get; } = new();
+    public List<Entity> Checkpoints { get; } = new();
+    public List<Entity> Exits { get; } = new();
+    public List<Entity> Potions { get; } = new();
+    public List<(Entity Pickup, int Weapon)> WeaponPickups { get; } = new();
+
+    public bool Dead => Health is { health: <= 0f };
+
+    public void Read(Scene scene)
+    {
+        Enemies.Clear();
+        Living.Clear();
+        Checkpoints.Clear();
+        Exits.Clear();
+        Potions.Clear();
+        WeaponPickups.Clear();
+        CutScenePlaying = false;
+        GateShut = false;
+        Heroine = null;
+
+        Controller = scene.FindComponent<GameController>();
+        Weapons = scene.FindComponent<WeaponScroller>();
+        Navigation = scene.FindSystem<NavigationSystem>();
+        foreach (var e in scene.AllEntities())
+        {
+            if (!e.ActiveInHierarchy) continue;
+            switch (e.Tag)
+            {
+                case "Player" when Heroine is null: Heroine = e; break;
+                case "potion": Potions.Add(e); break;
+                case "weapon" when e.GetComponent<FireWeapon>() is { } pickup: WeaponPickups.Add((e, pickup.weaponIndex)); break;
+            }
+        }
+        Health = Heroine?.GetComponent<PlayerHealth>();
+        Position = Heroine?.Transform.Position ?? Vector3.Zero;
+
+        foreach (var enemy in scene.FindComponents<EnemyController>())
+        {
+            Enemies.Add(enemy);
+            if (!enemy.isDead) Living.Add(enemy);
+        }
+        foreach (var gate in scene.FindComponents<SectionMessage>())
+            if (!gate.Unlocked) GateShut = true;
+        foreach (var checkpoint in scene.FindComponents<SectionSpawnPoint>())
+            Checkpoints.Add(checkpoint.Entity);
+        foreach (var exit in scene.FindComponents<EndLevel>())
+            Exits.Add(exit.Entity);
+        foreach (var player in scene.FindComponents<TimelinePlayer>())
+            if (player.IsPlaying) CutScenePlaying = true;
+    }
+
+    /// <summary>True when nothing but walkable ground lies between her and the point.</summary>
+    public bool InSight(Vector3 point) =>
+        Navigation is not { IsBaked: true } nav || nav.Grid.HasLineOfSight(Position, point);
+}
