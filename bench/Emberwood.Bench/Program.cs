@@ -12,6 +12,7 @@ var cases = new List<IBenchCase>
     new RenderRawCase(),
     new LoadLevelCase(),
     new SimLevelCase(),
+    new AutopilotCampaignCase(),
 };
 
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();

@@ -26,7 +26,8 @@ public sealed class LevelReport
     public int Kills { get; set; }
     public int Deaths { get; set; }
     public int Score { get; set; }
-    public float Health { get; set; }
+    /// <summary>Her health when last seen; null in a level without her.</summary>
+    public float? Health { get; set; }
 
     /// <summary>The scene the level led to, or null when the run ended inside it.</summary>
     public string? Next { get; set; }
