@@ -27,22 +27,36 @@ internal sealed class LevelPlayer
     private const float PotionDetour = 35f;
     // Heal below this share of full health.
     private const float HurtShare = 0.6f;
+    // The way on (checkpoint or exit) is chosen afresh twice a second.
+    private const int WayOnFrames = 30;
 
     private readonly LevelSight sight = new();
     private readonly PathWalker walker;
     private readonly Clicker clicker;
     private readonly InputDesk desk;
+    private readonly IReadOnlySet<string> visited;
+    private readonly List<Vector3> scratch = new();
+    private readonly List<Entity> candidates = new();
+    private Entity? wayOn;
+    private long wayOnChosenAt = long.MinValue;
 
-    public LevelPlayer(InputDesk desk, Clicker clicker, Random random)
+    /// <param name="visited">The scenes played so far: an exit into one of them is taken only when no other is in reach.</param>
+    public LevelPlayer(InputDesk desk, Clicker clicker, Random random, IReadOnlySet<string> visited)
     {
         this.desk = desk;
+        this.visited = visited;
         this.clicker = clicker;
         walker = new PathWalker(random);
     }
 
     public LevelSight Sight => sight;
 
-    public void Reset() => walker.Reset();
+    public void Reset()
+    {
+        walker.Reset();
+        wayOn = null;
+        wayOnChosenAt = long.MinValue;
+    }
 
     /// <summary>Hands off the sticks and the fire button.</summary>
     public void Release()
@@ -143,11 +157,53 @@ internal sealed class LevelPlayer
             }
             if (nearest is not null) return walker.Toward(sight.Navigation, sight.Position, nearest.Transform.Position, frame, ShootingRange);
         }
-        if (Nearest(sight.Checkpoints, float.MaxValue) is { } checkpoint)
-            return walker.Toward(sight.Navigation, sight.Position, checkpoint.Transform.Position, frame, 0f);
-        if (Nearest(sight.Exits, float.MaxValue) is { } exit)
-            return walker.Toward(sight.Navigation, sight.Position, exit.Transform.Position, frame, 0f);
-        return Vector2.Zero;
+        return WayOn(frame) is { } way ? walker.Toward(sight.Navigation, sight.Position, way.Transform.Position, frame, 0f) : Vector2.Zero;
+    }
+
+    // The nearest checkpoint she can walk to; else the nearest exit she can walk to that leads
+    // somewhere new (a door back into a house already seen comes last); else the nearest exit at
+    // all, walked toward as far as the ground goes.
+    private Entity? WayOn(long frame)
+    {
+        if (frame - wayOnChosenAt < WayOnFrames && wayOn is { IsLive: true, ActiveInHierarchy: true }) return wayOn;
+        wayOnChosenAt = frame;
+        wayOn = NearestByPath(sight.Checkpoints);
+        if (wayOn is null)
+        {
+            candidates.Clear();
+            foreach (var (exit, leadsTo) in sight.Exits)
+                if (!visited.Contains(leadsTo)) candidates.Add(exit);
+            wayOn = NearestByPath(candidates);
+        }
+        if (wayOn is null)
+        {
+            candidates.Clear();
+            foreach (var (exit, _) in sight.Exits) candidates.Add(exit);
+            wayOn = NearestByPath(candidates) ?? Nearest(candidates, float.MaxValue);
+        }
+        return wayOn;
+    }
+
+    private Entity? NearestByPath(List<Entity> entities)
+    {
+        Entity? best = null;
+        var bestLength = float.MaxValue;
+        foreach (var e in entities)
+        {
+            var length = PathLength(e.Transform.Position);
+            if (length < bestLength) (bestLength, best) = (length, e);
+        }
+        return best;
+    }
+
+    // Metres along the walkable grid, or infinity when the ground does not lead there.
+    private float PathLength(Vector3 goal)
+    {
+        if (sight.Navigation is not { IsBaked: true } nav) return PathWalker.Flat(goal - sight.Position).Length();
+        if (!nav.FindPath(sight.Position, goal, scratch)) return float.PositiveInfinity;
+        var length = 0f;
+        for (var i = 1; i < scratch.Count; i++) length += PathWalker.Flat(scratch[i] - scratch[i - 1]).Length();
+        return length;
     }
 
     private Entity? WorthwhilePickup()

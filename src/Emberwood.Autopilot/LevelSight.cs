@@ -27,7 +27,8 @@ internal sealed class LevelSight
     public List<EnemyController> Enemies { get; } = new();
     public List<EnemyController> Living { get; } = new();
     public List<Entity> Checkpoints { get; } = new();
-    public List<Entity> Exits { get; } = new();
+    /// <summary>The exits in play and the scene each leads to.</summary>
+    public List<(Entity Exit, string LeadsTo)> Exits { get; } = new();
     public List<Entity> Potions { get; } = new();
     public List<(Entity Pickup, int Weapon)> WeaponPickups { get; } = new();
 
@@ -71,10 +72,14 @@ internal sealed class LevelSight
         foreach (var checkpoint in scene.FindComponents<SectionSpawnPoint>())
             Checkpoints.Add(checkpoint.Entity);
         foreach (var exit in scene.FindComponents<EndLevel>())
-            Exits.Add(exit.Entity);
+            Exits.Add((exit.Entity, LeadsTo(exit)));
         foreach (var player in scene.FindComponents<TimelinePlayer>())
             if (player.IsPlaying) CutScenePlaying = true;
     }
+
+    // As the exit's continue names it: the menu and the end screen by themselves, a level by NAME_LVL_N.
+    private static string LeadsTo(EndLevel exit) =>
+        Array.IndexOf(GameController.SceneExits, exit.LevelName) >= 0 ? exit.LevelName : $"{exit.LevelName}_LVL_{exit.LevelNo}";
 
     /// <summary>True when nothing but walkable ground lies between her and the point.</summary>
     public bool InSight(Vector3 point) =>

@@ -32,6 +32,7 @@ public sealed partial class Pilot
     private readonly List<LevelReport> levels = new();
     private readonly HashSet<EnemyController> countedDead = new();
     private readonly List<EnemyController> livingLastFrame = new();
+    private readonly HashSet<string> visitedScenes = new(StringComparer.Ordinal);
 
     private Scene? scene;
     private double sceneEnteredAt;
@@ -52,7 +53,7 @@ public sealed partial class Pilot
         this.report = report;
         desk = new InputDesk(runtime, recorded);
         clicker = new Clicker(desk);
-        player = new LevelPlayer(desk, clicker, new Random(options.Seed));
+        player = new LevelPlayer(desk, clicker, new Random(options.Seed), visitedScenes);
     }
 
     public bool IsFinished { get; private set; }
@@ -107,6 +108,7 @@ public sealed partial class Pilot
     private void Entered(Scene active, long frame)
     {
         scene = active;
+        visitedScenes.Add(active.Name);
         sceneEnteredAt = runtime.Clock.UnscaledTime;
         player.Reset();
         countedDead.Clear();
