@@ -107,7 +107,9 @@ internal sealed class LevelPlayer
         Aim(aim);
         desk.Button(PlayerController.FireButton, true);
 
-        var big = enemy.CurrentHealth > BigHealth || enemy.Entity.GetComponentInChildren<ThrowProjectileHandler>() is not null;
+        // A boss shows itself by its music, which starts with its first chase.
+        var big = enemy.CurrentHealth > BigHealth || enemy.BossTrackPlayed
+            || enemy.Entity.GetComponentInChildren<ThrowProjectileHandler>() is not null;
         var keep = big ? KeepAwayFromBig : KeepAway;
         if (distance < keep) Move(Retreat(-aim));
         else if (distance > ShootingRange) Move(walker.Toward(sight.Navigation, sight.Position, at, frame, ShootingRange));
