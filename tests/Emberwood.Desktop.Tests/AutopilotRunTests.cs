@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
+using Emberwood.Engine.Content;
 
 namespace Emberwood.Desktop.Tests;
 
 /// <summary>
-/// The autopilot through the executable, headless: it finishes the first level from a fresh store
-/// whatever the seed, its recording replays to the very same state, and from the splash screen it
+/// The autopilot through the executable, headless: it finishes every real level from a fresh store
+/// (the first whatever the seed), its recording replays to the very same state, and from the splash screen it
 /// plays the game on from New Game until a level it cannot finish.
 /// </summary>
 public sealed class AutopilotRunTests
@@ -13,26 +15,64 @@ public sealed class AutopilotRunTests
     private const string FirstLevel = "WINTERWOODS_LVL_1";
 
     [Fact]
-    public async Task The_first_level_is_played_to_its_exit_from_a_fresh_store_with_every_seed()
+    public async Task Every_real_level_is_played_to_its_exit_from_a_fresh_store()
     {
-        // Separate processes, so the five seeds play side by side.
-        var runs = await Task.WhenAll(Enumerable.Range(1, 5).Select(seed => Task.Run(() => Autopilot(seed, "--scene", FirstLevel))));
+        // The first level with five seeds, every other level that has a level controller (not a
+        // stand-in) with one; separate processes, so they play side by side.
+        var plays = Enumerable.Range(1, 5).Select(seed => (Level: FirstLevel, Seed: seed))
+            .Concat(RealLevels().Where(l => l != FirstLevel).Select(l => (Level: l, Seed: 1)));
+        using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
+        var runs = await Task.WhenAll(plays.Select(async play =>
+        {
+            await slots.WaitAsync();
+            try
+            {
+                return await Task.Run(() => Autopilot(play.Seed, "--scene", play.Level));
+            }
+            finally
+            {
+                slots.Release();
+            }
+        }));
 
         foreach (var run in runs)
         {
             Assert.True(run.Code == 0, $"seed {run.Seed}: exit code {run.Code}\n{run.StdOut}\n{run.StdErr}");
             var line = Assert.Single(run.Lines);
-            Assert.Equal(FirstLevel, line.GetProperty("level").GetString());
+            var level = line.GetProperty("level").GetString()!;
             Assert.Equal("exit", line.GetProperty("result").GetString());
+            Assert.Equal(run.Dump.GetProperty("scene").GetString(), line.GetProperty("next").GetString());
+            if (level != FirstLevel) continue;
             Assert.Equal("GRANDMA_LVL_1", line.GetProperty("next").GetString());
             // Through the summary: its total is the level's best score now, and the next level is open.
             var settings = run.Dump.GetProperty("settings");
             Assert.Equal(line.GetProperty("score").GetInt32(), settings.GetProperty(FirstLevel + "_SCORE").GetInt32());
             Assert.Equal("UNLOCKED", settings.GetProperty("GRANDMA_LVL_1").GetString());
-            Assert.Equal("GRANDMA_LVL_1", run.Dump.GetProperty("scene").GetString());
-            // Every gate opened on kills, and the kills are the score's.
+            // Every gate opened on kills.
             Assert.True(line.GetProperty("kills").GetInt32() >= 16, run.StdOut);
         }
+    }
+
+    /// <summary>The level scenes with a level controller, in their own file or a template they use; the others are stand-ins still.</summary>
+    private static IEnumerable<string> RealLevels()
+    {
+        var content = ContentDirectory.Find();
+        return Directory.GetFiles(Path.Combine(content, "scenes"), "*_LVL_*.json")
+            .Where(f => NamesLevelController(f, Path.Combine(content, "templates"), new HashSet<string>()))
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Order(StringComparer.Ordinal);
+    }
+
+    private static bool NamesLevelController(string file, string templates, HashSet<string> seen)
+    {
+        var text = File.ReadAllText(file);
+        if (text.Contains("\"GameController\"", StringComparison.Ordinal)) return true;
+        foreach (Match m in Regex.Matches(text, "\"template\"\\s*:\\s*\"([^\"]+)\""))
+        {
+            var template = Path.Combine(templates, m.Groups[1].Value + ".json");
+            if (seen.Add(template) && File.Exists(template) && NamesLevelController(template, templates, seen)) return true;
+        }
+        return false;
     }
 
     [Fact]
