@@ -1,10 +1,10 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Navigation;
-using Emberwood.Engine.Timeline;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
+using Emberwood.Game.Story;
 using Emberwood.Game.Weapons;
 
 namespace Emberwood.Autopilot;
@@ -73,8 +73,10 @@ internal sealed class LevelSight
             Checkpoints.Add(checkpoint.Entity);
         foreach (var exit in scene.FindComponents<EndLevel>())
             Exits.Add((exit.Entity, LeadsTo(exit)));
-        foreach (var player in scene.FindComponents<TimelinePlayer>())
-            if (player.IsPlaying) CutScenePlaying = true;
+        // A cut scene holds the screen from its controller's waking until it hands play back; a
+        // timeline without one (a looping decoration) is scenery.
+        foreach (var cutScene in scene.FindComponents<TimeLineController>())
+            if (!cutScene.Fix) CutScenePlaying = true;
     }
 
     // As the exit's continue names it: the menu and the end screen by themselves, a level by NAME_LVL_N.
