@@ -27,6 +27,9 @@ internal sealed class LevelPlayer
     private const float PotionDetour = 35f;
     // Heal below this share of full health.
     private const float HurtShare = 0.6f;
+    // A thrown object that will pass nearer than this within the look-ahead is stepped away from.
+    private const float DodgeMiss = 1.2f;
+    private const float DodgeLookAhead = 0.8f;
     // The way on (checkpoint or exit) is chosen afresh twice a second.
     private const int WayOnFrames = 30;
 
@@ -111,9 +114,31 @@ internal sealed class LevelPlayer
         var big = enemy.CurrentHealth > BigHealth || enemy.BossTrackPlayed
             || enemy.Entity.GetComponentInChildren<ThrowProjectileHandler>() is not null;
         var keep = big ? KeepAwayFromBig : KeepAway;
-        if (distance < keep) Move(Retreat(-aim));
+        if (StepAside(sight.Position, sight.Thrown) is { } aside) Move(aside);
+        else if (distance < keep) Move(Retreat(-aim));
         else if (distance > ShootingRange) Move(walker.Toward(sight.Navigation, sight.Position, at, frame, ShootingRange));
         else Move(Vector2.Zero);
+    }
+
+    // Out of the line of the first thrown object that would pass close by: square to its flight,
+    // on the side she already stands.
+    internal static Vector2? StepAside(Vector3 at, List<(Vector3 Position, Vector3 Velocity)> thrown)
+    {
+        foreach (var (position, velocity) in thrown)
+        {
+            var v = PathWalker.Flat(velocity);
+            var speed = v.Length();
+            if (speed < 1f) continue;
+            var toHer = PathWalker.Flat(at - position);
+            var along = Vector2.Dot(toHer, v) / speed;
+            if (along < 0f || along > speed * DodgeLookAhead) continue;
+            var heading = v / speed;
+            var offset = toHer - heading * along;
+            if (offset.Length() > DodgeMiss) continue;
+            var side = new Vector2(-heading.Y, heading.X);
+            return Vector2.Dot(offset, side) >= 0f ? side : -side;
+        }
+        return null;
     }
 
     // The way back that opens best: of sixteen headings, the one most away from the enemy whose

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Navigation;
+using Emberwood.Engine.Physics;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
@@ -32,6 +33,9 @@ internal sealed class LevelSight
     public List<Entity> Potions { get; } = new();
     public List<(Entity Pickup, int Weapon)> WeaponPickups { get; } = new();
 
+    /// <summary>Objects thrown at her, where they are and how fast they fly.</summary>
+    public List<(Vector3 Position, Vector3 Velocity)> Thrown { get; } = new();
+
     public bool Dead => Health is { health: <= 0f };
 
     public void Read(Scene scene)
@@ -42,6 +46,7 @@ internal sealed class LevelSight
         Exits.Clear();
         Potions.Clear();
         WeaponPickups.Clear();
+        Thrown.Clear();
         CutScenePlaying = false;
         GateShut = false;
         Heroine = null;
@@ -57,6 +62,7 @@ internal sealed class LevelSight
                 case "Player" when Heroine is null: Heroine = e; break;
                 case "potion": Potions.Add(e); break;
                 case "weapon" when e.GetComponent<FireWeapon>() is { } pickup: WeaponPickups.Add((e, pickup.weaponIndex)); break;
+                case "enemyProjectile" when e.GetComponent<PhysicsBody>() is { } body: Thrown.Add((e.Transform.Position, body.Velocity)); break;
             }
         }
         Health = Heroine?.GetComponent<PlayerHealth>();
