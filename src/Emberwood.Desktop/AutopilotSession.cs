@@ -1,4 +1,5 @@
 using Emberwood.Autopilot;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Desktop;
