@@ -23,6 +23,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Autopilot { get; private set; }
     public float AutopilotLimit { get; private set; } = Emberwood.Autopilot.AutopilotOptions.DefaultLimitSeconds;
+    public bool ShowVersion { get; private set; }
 
     public const string Usage = """
         Usage: Emberwood [options]
@@ -42,6 +43,7 @@ public sealed class CommandLine
           --no-vsync          do not wait for the display's refresh
           --autopilot         a bot plays the level (--scene LEVEL) or the whole game
           --autopilot-limit S seconds of play the bot may spend in one level (default 900)
+          --version           print the game's version
           --help              this text
         """;
 
@@ -100,6 +102,7 @@ public sealed class CommandLine
                         o.AutopilotLimit = limit;
                         break;
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
