@@ -85,7 +85,7 @@ public sealed class EnemyAssets : IAssetSet
     /// everything and never leaves; a hit reaction interrupts anything but death; attacks come from
     /// standing or running; each flag's end returns to standing.
     /// </summary>
-    private static void Creature(AssetLibrary library, string name, EnemyClips.ClipSet clips)
+    internal static void Creature(AssetLibrary library, string name, EnemyClips.ClipSet clips)
     {
         foreach (var clip in clips.All) library.Register<AnimationClip>(clip.Name, clip);
         var states = name + "States";
