@@ -72,7 +72,7 @@ public sealed class BossLevelRunTests
             Assert.Equal(sceneMusic, Sounding(music));
 
             // Each of the first three gates opens on its own pack's kills.
-            int[] packs = [3, 4, 5];
+            int[] packs = [4, 5, 6];
             for (var section = 0; section < packs.Length; section++)
             {
                 Kill(host, packs[section] - 1);
