@@ -12,6 +12,8 @@ var cases = new List<IBenchCase>
     new RenderRawCase(),
     new LoadLevelCase("WINTERWOODS_LVL_1", targetMs: 200),
     new LoadLevelCase("GRANDMA_LVL_1", targetMs: 20),
+    new LoadLevelCase("GRAVEYARD_LVL_2", targetMs: 20),
+    new LoadLevelCase("SNAKE_MOUNTAIN_LVL_2", targetMs: 20),
     new SimLevelCase(),
     new AutopilotCampaignCase(),
 };

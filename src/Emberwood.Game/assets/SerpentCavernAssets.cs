@@ -28,7 +28,7 @@ public sealed class SerpentCavernAssets : IAssetSet
     {
         library.Register<Material>(RockMaterial, () => new Material(RockMaterial, Color.White));
         library.Register<Material>(GlowMaterial, () => new Material(GlowMaterial, Color.White) { unlit = true });
-        library.Register<Material>(ShaftMaterial, () => new Material(ShaftMaterial, new Color(1f, 0.95f, 0.8f, 0.16f)) { unlit = true, transparent = true, doubleSided = true });
+        library.Register<Material>(ShaftMaterial, () => new Material(ShaftMaterial, new Color(1f, 0.95f, 0.8f, 0.11f)) { unlit = true, transparent = true, doubleSided = true });
         void Mesh(string name, Func<MeshData> build) => library.Register<MeshAsset>(name, () => new MeshAsset(name, build()));
         Mesh("CavernLedge", Ledge);
         Mesh("SerpentNest", Nest);
@@ -85,8 +85,8 @@ public sealed class SerpentCavernAssets : IAssetSet
         (MeshBuilder.Sphere(1f, 8, 6), Sized(0.3f, 0.42f, 0.3f, 2.7f, 0.38f, -1.8f), Egg * 0.85f),
         (MeshBuilder.Sphere(1f, 8, 6), Sized(0.27f, 0.38f, 0.27f, 3.2f, 0.35f, -1.2f), Egg));
 
-    /// <summary>A tall pale cone of daylight from a crack in the roof, 14 m high, 3 m across where it lands.</summary>
+    /// <summary>A tall pale cone of daylight from a crack in the roof, 14 m high, 4 m across where it lands.</summary>
     internal static MeshData LightShaft() => MeshBuilder.Combine(
-        (MeshBuilder.Cone(3f, 14f, 10, capped: false), At(0f, 7f, 0f), Shaft),
-        (MeshBuilder.Cylinder(2.2f, 0.02f, 10), At(0f, 0.03f, 0f), Shaft));
+        (MeshBuilder.Cone(2f, 14f, 10, capped: false), At(0f, 7f, 0f), Shaft),
+        (MeshBuilder.Cylinder(1.6f, 0.02f, 10), At(0f, 0.03f, 0f), Shaft));
 }
