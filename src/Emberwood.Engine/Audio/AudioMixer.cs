@@ -14,6 +14,9 @@ namespace Emberwood.Engine.Audio;
 /// <para>Voice positions move only through <see cref="Render"/> (a device is pulling samples) or
 /// <see cref="Advance"/> (no device: the headless host moves time on). A host calls one of the two
 /// per frame, never both. Audio time is not scaled by the game's time scale.</para>
+/// <para>Voices with fade times start and stop on ramps (see <see cref="AudioVoice"/>); what a
+/// voice leaves behind to die away is held here until it is silent and does not count as playing.
+/// <see cref="FadeOutAll"/> takes everything down together, as on quitting.</para>
 /// <para>The members lock a private gate, so a backend may render from an audio thread while the
 /// game plays and stops voices on the frame thread. Render allocates nothing.</para>
 /// </remarks>
@@ -47,6 +50,8 @@ public sealed class AudioMixer
     private readonly float[] groupDecibels = new float[GroupNames.Length];
     private readonly float[] routedGains = new float[GroupNames.Length];
     private readonly List<AudioVoice> playing = [];
+    private readonly Stack<AudioVoice> freeTails = new();
+    private int tailCount;
 
     /// <summary>Creates a mixer with every group at 0 dB and nothing playing.</summary>
     public AudioMixer()
@@ -75,7 +80,7 @@ public sealed class AudioMixer
         {
             lock (Gate)
             {
-                return playing.Count;
+                return playing.Count - tailCount;
             }
         }
     }
@@ -154,13 +159,23 @@ public sealed class AudioMixer
         CheckOwned(voice);
         lock (Gate)
         {
-            voice.Position = 0;
             if (voice.Clip is null)
             {
                 StopLocked(voice);
+                voice.Position = 0;
                 return;
             }
 
+            // A restart lets what was sounding die away under the new start instead of cutting it.
+            if (voice.IsPlaying)
+            {
+                LeaveTail(voice);
+            }
+
+            voice.Position = 0;
+            var rises = voice.FadeInSeconds > 0f;
+            voice.Fade = rises ? 0 : 1;
+            voice.FadeRate = rises ? 1.0 / voice.FadeInSeconds : 0;
             if (!voice.IsPlaying)
             {
                 voice.IsPlaying = true;
@@ -187,7 +202,7 @@ public sealed class AudioMixer
         return voice.IsPlaying;
     }
 
-    /// <summary>Stops every playing voice.</summary>
+    /// <summary>Stops every playing voice at once, fade-outs and all.</summary>
     public void StopAll()
     {
         lock (Gate)
@@ -195,10 +210,32 @@ public sealed class AudioMixer
             foreach (var voice in playing)
             {
                 voice.IsPlaying = false;
-                voice.Position = 0;
             }
 
-            playing.Clear();
+            RemoveEnded();
+        }
+    }
+
+    /// <summary>
+    /// Lets everything that sounds die away together over <paramref name="seconds"/> (0 or less:
+    /// at once), as when the game quits; each voice reports stopped once it is silent.
+    /// </summary>
+    public void FadeOutAll(float seconds)
+    {
+        lock (Gate)
+        {
+            foreach (var voice in playing)
+            {
+                var rate = seconds > 0f ? -1.0 / seconds : double.NegativeInfinity;
+                voice.FadeRate = Math.Min(voice.FadeRate, rate);
+                if (double.IsNegativeInfinity(voice.FadeRate))
+                {
+                    voice.Fade = 0;
+                    voice.IsPlaying = false;
+                }
+            }
+
+            RemoveEnded();
         }
     }
 
@@ -221,6 +258,7 @@ public sealed class AudioMixer
                 var clip = voice.Clip!;
                 voice.Position += (double)seconds * clip.SampleRate;
                 Settle(voice, clip.SampleCount);
+                MoveFade(voice, seconds);
             }
 
             RemoveEnded();
@@ -276,15 +314,65 @@ public sealed class AudioMixer
         return index;
     }
 
-    // Caller holds the gate.
+    // Caller holds the gate. A voice that fades out leaves its sound behind to die away.
     internal void StopLocked(AudioVoice voice)
     {
         if (voice.IsPlaying)
         {
+            LeaveTail(voice);
             voice.IsPlaying = false;
             playing.Remove(voice);
         }
     }
+
+    // Copies what a voice is sounding into a tail that falls from the voice's present level to
+    // silence over its fade-out time. Caller holds the gate.
+    private void LeaveTail(AudioVoice voice)
+    {
+        if (voice.FadeOutSeconds <= 0f || voice.IsTail || voice.Clip is null || voice.Fade <= 0)
+        {
+            return;
+        }
+
+        var tail = freeTails.Count > 0 ? freeTails.Pop() : new AudioVoice(this);
+        tail.Clip = voice.Clip;
+        tail.GroupIndex = voice.GroupIndex;
+        tail.Loop = voice.Loop;
+        tail.Volume = voice.Volume;
+        tail.Position = voice.Position;
+        tail.Fade = voice.Fade;
+        tail.FadeRate = Math.Min(voice.FadeRate, -1.0 / voice.FadeOutSeconds);
+        tail.IsPlaying = true;
+        playing.Add(tail);
+        tailCount++;
+    }
+
+    // Moves a voice along its fade; one that has died away ends.
+    private static void MoveFade(AudioVoice voice, double seconds)
+    {
+        if (voice.FadeRate == 0)
+        {
+            return;
+        }
+
+        var fade = voice.Fade + voice.FadeRate * seconds;
+        if (fade >= 1)
+        {
+            voice.Fade = 1;
+            voice.FadeRate = 0;
+        }
+        else if (fade <= 0)
+        {
+            voice.Fade = 0;
+            voice.IsPlaying = false;
+        }
+        else
+        {
+            voice.Fade = fade;
+        }
+    }
+
+    private static float FadeGain(double fade) => fade >= 1 ? 1f : (float)Math.Sin(fade * (Math.PI / 2));
 
     private void RenderVoice(AudioVoice voice, Span<float> output, int frames, int sampleRate, int channels)
     {
@@ -299,13 +387,35 @@ public sealed class AudioMixer
             // Silent voices still keep time, so un-muting resumes at the right place.
             voice.Position += step * frames;
             Settle(voice, count);
+            MoveFade(voice, (double)frames / sampleRate);
             return;
         }
 
         var pos = voice.Position;
         var loop = voice.Loop;
+        var fade = voice.Fade;
+        var fadeStep = voice.FadeRate / sampleRate;
+        var fadeGain = FadeGain(fade);
         for (var f = 0; f < frames; f++)
         {
+            if (fadeStep != 0)
+            {
+                fade += fadeStep;
+                if (fade >= 1)
+                {
+                    fade = 1;
+                    fadeStep = 0;
+                }
+                else if (fade <= 0)
+                {
+                    fade = 0;
+                    voice.IsPlaying = false;
+                    break;
+                }
+
+                fadeGain = FadeGain(fade);
+            }
+
             if (pos >= count)
             {
                 if (!loop)
@@ -320,7 +430,7 @@ public sealed class AudioMixer
             var i = (int)pos;
             var frac = (float)(pos - i);
             var next = i + 1 < count ? data[i + 1] : loop ? data[0] : 0f;
-            var s = (data[i] + (next - data[i]) * frac) * gain;
+            var s = (data[i] + (next - data[i]) * frac) * gain * fadeGain;
             var o = f * channels;
             for (var c = 0; c < channels; c++)
             {
@@ -331,6 +441,8 @@ public sealed class AudioMixer
         }
 
         voice.Position = pos;
+        voice.Fade = fade;
+        voice.FadeRate = fadeStep == 0 ? 0 : voice.FadeRate;
         Settle(voice, count);
     }
 
@@ -361,6 +473,12 @@ public sealed class AudioMixer
             {
                 voice.Position = 0;
                 playing.RemoveAt(i);
+                if (voice.IsTail)
+                {
+                    voice.Clip = null;
+                    tailCount--;
+                    freeTails.Push(voice);
+                }
             }
         }
     }

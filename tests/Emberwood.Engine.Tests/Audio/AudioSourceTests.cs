@@ -147,6 +147,8 @@ public sealed class AudioSourceTests
         source.clip = other;
         source.Play();
         Assert.True(source.IsPlaying);
+        // What was cleared has had its de-click fade by now; only the new clip is left.
+        host.Runtime.Audio.Render(new float[(int)(AudioSource.DeclickSeconds * Rate) + 1], Rate);
         var output = new float[8];
         host.Runtime.Audio.Render(output, Rate);
         Assert.All(output, s => Assert.Equal(0.25f, s, 1e-6f));
