@@ -1,5 +1,6 @@
 // The cut scenes' own music: two short pieces that play once, from the first frame of their cut
-// scene, and die away before it ends (they are not loops, unlike the level music they replace).
+// scene (they are not loops, unlike the level music they replace). Each holds its last chord past
+// the cut scene's end, so there is still music to crossfade from when the level music comes back.
 using Emberwood.Engine.Audio;
 using static Emberwood.Game.Assets.MusicPhrases;
 
@@ -8,9 +9,13 @@ namespace Emberwood.Game.Assets;
 /// <summary>Renders the opening fly-over's and the finale's music.</summary>
 internal static class StoryMusic
 {
-    // 80 beats a minute, 16 steps a bar: a bar is 3 s, so four bars of music and a fifth to ring out in fill a 13 s cut scene.
+    // 80 beats a minute, 16 steps a bar: a bar is 3 s, so four bars of music and a fifth held fill a 13 s cut scene.
     private const float Tempo = 80f;
-    private const float FadeSeconds = 2.5f;
+
+    // Sound past the cut scene's end: the hand-back crossfades over a second, and a late frame or two
+    // must not find the piece already over. The last second fades, for a hand-back later still.
+    private const float HandOverSeconds = 2f;
+    private const float FadeSeconds = 1f;
 
     // Half the usual rate: this music is soft and low-passed, nothing in it comes near 11 kHz, and it
     // is made when the first level first loads, where half the samples is half the wait.
@@ -34,10 +39,10 @@ internal static class StoryMusic
     /// <summary>D minor, wide and cold, climbing as the camera rises; it settles on A, unresolved, as the path begins.</summary>
     public static AudioClip Opening(string name)
     {
-        string[] chords = ["D3 F3 A3", "Bb2 D3 F3", "G2 Bb2 D3", "A2 C#3 E3"];
+        string[] chords = ["D3 F3 A3", "Bb2 D3 F3", "G2 Bb2 D3", "A2 C#3 E3", "A2 C#3 E3"];
         var seq = new Sequencer(Tempo, sampleRate: SampleRate);
         seq.AddTrack(Pad, WithSilentBar(Held(16, 0.8f, chords)));
-        seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "D2", "Bb1", "G1", "A1")));
+        seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "D2", "Bb1", "G1", "A1", "A1")));
         seq.AddTrack(Celesta, Pattern.Parse(
             "A4 - - - D5 - - - E5 - F5 - - - - . | D5 - - - F5 - - - A5 - - - G5 - F5 . | " +
             "G5 - - - F5 - - - D5 - - - Bb4 - - . | A4 - - - C#5 - - - E5 - - - - - - . | " +
@@ -48,10 +53,10 @@ internal static class StoryMusic
     /// <summary>F major, warm and unhurried, ending on a held home chord for the grandmother's lamp.</summary>
     public static AudioClip Finale(string name)
     {
-        string[] chords = ["F3 A3 C4", "D3 F3 A3", "Bb2 D3 F3", "F3 A3 C4"];
+        string[] chords = ["F3 A3 C4", "D3 F3 A3", "Bb2 D3 F3", "F3 A3 C4", "F3 A3 C4"];
         var seq = new Sequencer(Tempo, sampleRate: SampleRate);
         seq.AddTrack(Pad, WithSilentBar(Held(16, 0.8f, chords)));
-        seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "F2", "D2", "Bb1", "F1")));
+        seq.AddTrack(Bass, WithSilentBar(Roots(16, 0.8f, "F2", "D2", "Bb1", "F1", "F1")));
         seq.AddTrack(Celesta, Pattern.Parse(
             "C5 - - - A4 - - - F4 - A4 - C5 - - . | D5 - - - C5 - A4 - F4 - - - A4 - - . | " +
             "Bb4 - - - D5 - - - F5 - - - E5 - D5 . | C5 - - - - - - - F5 - - - - - - . | " +
@@ -67,14 +72,14 @@ internal static class StoryMusic
         return padded;
     }
 
-    /// <summary>Reverb, then cut to the cut scene's length with a fade, so its end never clips a ringing note.</summary>
+    /// <summary>Reverb, then cut past the cut scene's end with a fade, so its end never clips a ringing note.</summary>
     private static AudioClip Finish(Sequencer seq, string name, float seconds)
     {
         var rendered = Effects.Reverb(seq.RenderSamples(1f), 0.7f, 0.5f, 0.28f, tailSeconds: 0f, SampleRate);
-        var samples = rendered[..Math.Min(rendered.Length, (int)(seconds * SampleRate))];
+        var samples = rendered[..Math.Min(rendered.Length, (int)((seconds + HandOverSeconds) * SampleRate))];
         var fade = Math.Min(samples.Length, (int)(FadeSeconds * SampleRate));
         for (var i = 0; i < fade; i++) samples[samples.Length - fade + i] *= 1f - (float)i / fade;
-        LevelTo(samples, MusicAssets.MusicRms, MusicAssets.PeakCeiling);
+        LevelTo(samples, SoundLevels.MusicRms, SoundLevels.LoopPeakCeiling, SampleRate);
         return new AudioClip(name, samples, SampleRate);
     }
 }
