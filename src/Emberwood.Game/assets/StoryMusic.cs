@@ -14,7 +14,7 @@ internal static class StoryMusic
 
     // Sound past the cut scene's end: the hand-back crossfades over a second, and a late frame or two
     // must not find the piece already over. The last second fades, for a hand-back later still.
-    private const float HandOverSeconds = 2f;
+    internal const float HandOverSeconds = 2f;
     private const float FadeSeconds = 1f;
 
     // Half the usual rate: this music is soft and low-passed, nothing in it comes near 11 kHz, and it
