@@ -16,7 +16,8 @@ namespace Emberwood.Engine.Audio;
 /// per frame, never both. Audio time is not scaled by the game's time scale.</para>
 /// <para>Voices with fade times start and stop on ramps (see <see cref="AudioVoice"/>); what a
 /// voice leaves behind to die away is held here until it is silent and does not count as playing.
-/// <see cref="FadeOutAll"/> takes everything down together, as on quitting.</para>
+/// <see cref="FadeOutAll"/> takes everything down together, as on quitting. Starting a clip that
+/// carries <see cref="AudioClip.Ducking"/> dips every other voice for a moment.</para>
 /// <para>The members lock a private gate, so a backend may render from an audio thread while the
 /// game plays and stops voices on the frame thread. Render allocates nothing.</para>
 /// </remarks>
@@ -51,6 +52,8 @@ public sealed class AudioMixer
     private readonly float[] routedGains = new float[GroupNames.Length];
     private readonly List<AudioVoice> playing = [];
     private readonly Stack<AudioVoice> freeTails = new();
+    private readonly DuckEnvelope duck = new();
+    private float[] duckCurve = [];
     private int tailCount;
 
     /// <summary>Creates a mixer with every group at 0 dB and nothing playing.</summary>
@@ -173,6 +176,11 @@ public sealed class AudioMixer
             }
 
             voice.Position = 0;
+            if (voice.Clip.Ducking is { } ducking)
+            {
+                duck.Trigger(ducking);
+            }
+
             var rises = voice.FadeInSeconds > 0f;
             voice.Fade = rises ? 0 : 1;
             voice.FadeRate = rises ? 1.0 / voice.FadeInSeconds : 0;
@@ -261,6 +269,7 @@ public sealed class AudioMixer
                 MoveFade(voice, seconds);
             }
 
+            duck.Advance(seconds);
             RemoveEnded();
         }
     }
@@ -289,10 +298,24 @@ public sealed class AudioMixer
 
         lock (Gate)
         {
+            var ducked = duck.IsActive;
+            if (ducked)
+            {
+                // Grown to the largest block seen, once; the device asks for much the same size each time.
+                if (duckCurve.Length < frames)
+                {
+                    duckCurve = new float[frames];
+                }
+
+                duck.Fill(duckCurve.AsSpan(0, frames), sampleRate);
+            }
+
             // Indexed loop: no enumerator, no allocation.
             for (var v = 0; v < playing.Count; v++)
             {
-                RenderVoice(playing[v], output, frames, sampleRate, channels);
+                var voice = playing[v];
+                var curve = ducked && voice.Clip!.Ducking is null ? duckCurve.AsSpan(0, frames) : default;
+                RenderVoice(voice, output, frames, sampleRate, channels, curve);
             }
 
             RemoveEnded();
@@ -374,7 +397,8 @@ public sealed class AudioMixer
 
     private static float FadeGain(double fade) => fade >= 1 ? 1f : (float)Math.Sin(fade * (Math.PI / 2));
 
-    private void RenderVoice(AudioVoice voice, Span<float> output, int frames, int sampleRate, int channels)
+    // An empty duck curve means the voice is not ducked this block.
+    private void RenderVoice(AudioVoice voice, Span<float> output, int frames, int sampleRate, int channels, ReadOnlySpan<float> duckCurve)
     {
         var clip = voice.Clip!;
         var data = clip.Data;
@@ -431,6 +455,11 @@ public sealed class AudioMixer
             var frac = (float)(pos - i);
             var next = i + 1 < count ? data[i + 1] : loop ? data[0] : 0f;
             var s = (data[i] + (next - data[i]) * frac) * gain * fadeGain;
+            if (!duckCurve.IsEmpty)
+            {
+                s *= duckCurve[f];
+            }
+
             var o = f * channels;
             for (var c = 0; c < channels; c++)
             {

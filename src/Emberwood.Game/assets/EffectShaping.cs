@@ -34,11 +34,14 @@ internal static class EffectShaping
 
     public static float[] BandPassed(float[] samples, float low, float high) => Muffled(HighPassed(samples, low), high);
 
-    /// <summary>The finish: muffled above <paramref name="warmthHz"/> and scaled to the common effect peak.</summary>
+    /// <summary>
+    /// The finish: muffled above <paramref name="warmthHz"/>, scaled to the common effect peak and,
+    /// for a hit, made to duck the rest of the mix.
+    /// </summary>
     public static AudioClip Finish(string name, float[] samples, float warmthHz = WarmthHz)
     {
         Muffled(samples, warmthHz);
         Mixing.Normalize(samples, SoundLevels.EffectPeak);
-        return new AudioClip(name, samples);
+        return new AudioClip(name, samples) { Ducking = SoundLevels.IsHit(name) ? SoundLevels.HitDucking : null };
     }
 }

@@ -20,7 +20,7 @@ internal static class EnemySounds
             Synth.Glide(Waveform.Saw, t => Wobble(t) * 1.013f, seconds, 0.5f, seed + 1),
             HighPassed(Synth.Noise(seconds, seed + 2, 0.35f), 900f));
         Filter.LowPass(body, t => 1400f - 800f * (t / seconds));
-        Mixing.MixInto(body, Rasp(Wobble, seconds, seed + 3), 0.9f);
+        Mixing.MixInto(body, Rasp(Wobble, seconds, seed + 3), 1f);
         return Finish(name, Shaped(body, 0.05f, seconds - 0.05f));
     }
 
@@ -30,8 +30,11 @@ internal static class EnemySounds
         var tone = Synth.Sweep(wave, fromHz, toHz, seconds, 0.8f);
         // Square and saw edges are steps; rounded off they keep their buzz without the click.
         if (wave is Waveform.Square or Waveform.Saw) Muffled(tone, MathF.Min(3000f, fromHz * 2.5f));
+        // A faint third partial gives the cry its nasal edge, up where the music leaves room.
+        var edge = Synth.Sweep(Waveform.Sine, fromHz * 3f, toHz * 3f, seconds, 0.25f);
         var samples = Mixing.Mix(
             Shaped(tone, 0.005f, seconds - 0.005f),
+            Shaped(edge, 0.005f, seconds - 0.005f),
             Shaped(BandPassed(Synth.Noise(seconds, seed, 0.4f), fromHz * 0.8f, MathF.Min(fromHz * 3f, 4500f)), 0.004f, seconds * 0.6f));
         return Finish(name, samples);
     }
@@ -73,6 +76,8 @@ internal static class EnemySounds
             Synth.Glide(Waveform.Triangle, Pitch, seconds, 0.7f, seed),
             Synth.Glide(Waveform.Sine, t => Pitch(t) * 2f, seconds, 0.2f, seed + 1),
             HighPassed(Synth.Noise(seconds, seed + 2, 0.08f), 2000f));
+        // A roar's throat: the same pulsed rasp as a growl, fainter, so a howl carries through too.
+        Mixing.MixInto(voice, Rasp(Pitch, seconds, seed + 3), 1.6f);
         new Envelope(0.35f, seconds - 0.35f, 0f, 0f).Apply(voice, 0f);
         var echoed = Effects.FeedbackDelay(voice, 0.32f, 0.35f, 0.3f, 1.2f);
         return Finish(name, echoed);
@@ -92,7 +97,7 @@ internal static class EnemySounds
             rasp[i] *= pulse * pulse;
         }
 
-        Mixing.Normalize(rasp, 0.35f);
+        Mixing.Normalize(rasp, 0.6f);
         return rasp;
     }
 }

@@ -1,6 +1,9 @@
 // The loudness plan every synthesised clip is made to: one RMS level for all music, a lower one for
 // the ambience beneath it, and one peak and one brightness budget for every short effect, so no
 // clip stands out from its kind and the effects stay warm against a mix with little above 2 kHz.
+// Hits and death cries also duck the rest of the mix for a moment, so they land.
+using Emberwood.Engine.Audio;
+
 namespace Emberwood.Game.Assets;
 
 /// <summary>What a clip is for, which decides the level it is made to.</summary>
@@ -44,6 +47,15 @@ public static class SoundLevels
     /// <summary>The developer sandbox's looping tune, levelled as music like the game's own.</summary>
     public const string SandboxTune = "SandboxTune";
 
+    /// <summary>How a hit pushes the rest of the mix down: 4 dB, held for the hit's body, back within a third of a second.</summary>
+    public static readonly Ducking HitDucking = new(-4f, 0.12f, 0.3f);
+
+    // The creatures' hurt cries, which are also what they sound as they die.
+    private static readonly HashSet<string> HitNames = new(StringComparer.Ordinal)
+    {
+        "WolfYelp", "WolfWhine", "SpiderShriek", "SnakeHurt", "SkeletonCrack", "TrollGrunt", "WerewolfYelp",
+    };
+
     private static readonly HashSet<string> MusicNames = new(StringComparer.Ordinal)
     {
         SandboxTune, MusicAssets.MainTheme, MusicAssets.WinterWoodsMusic, MusicAssets.CavesMusic, MusicAssets.GraveyardMusic,
@@ -54,6 +66,9 @@ public static class SoundLevels
     {
         MusicAssets.WindAmbience, MusicAssets.CaveAmbience,
     };
+
+    /// <summary>Whether the clip registered as <paramref name="clipName"/> is a hit that ducks the rest of the mix.</summary>
+    public static bool IsHit(string clipName) => HitNames.Contains(clipName);
 
     /// <summary>The role of the clip registered as <paramref name="clipName"/>; any clip not named as music or ambience is an effect.</summary>
     public static SoundRole RoleOf(string clipName) =>

@@ -144,4 +144,26 @@ public sealed class AudioFadeTests
         mixer.Render(output, Rate);
         Assert.Equal(0f, output[0]);
     }
+
+    [Fact]
+    public void A_loud_clip_ducks_everything_else_while_it_sounds_and_the_rest_comes_back_evenly()
+    {
+        var mixer = new AudioMixer();
+        mixer.Play(AudioTestSignals.Constant(Rate, 0.5f), AudioMixer.MusicGroup, loop: true);
+        var hit = new AudioClip("hit", Synth.Silence(0.1f).Select(_ => 0.1f).ToArray()) { Ducking = new Ducking(-6.0206f, 0.1f, 0.2f) };
+        mixer.Play(hit);
+        var output = new float[Rate / 2];
+        mixer.Render(output, Rate);
+
+        float At(float seconds) => output[(int)(seconds * Rate)];
+        // The music at half its level under the hit, which itself is not ducked.
+        Assert.Equal(0.5f * 0.5f + 0.1f, At(0.06f), 0.005f);
+        // After the hold, half way back over the release; then whole again.
+        Assert.Equal(0.5f * 0.75f, At(0.2f), 0.01f);
+        Assert.Equal(0.5f, At(0.45f), 0.0001f);
+        var largest = 0f;
+        for (var i = 1; i < output.Length; i++)
+            if (i != hit.SampleCount) largest = MathF.Max(largest, MathF.Abs(output[i] - output[i - 1]));
+        Assert.True(largest < 0.01f, $"the dip steps by {largest}");
+    }
 }

@@ -20,10 +20,22 @@ internal sealed record ClipMeasure(string Name, float RmsDb, float PeakDb, float
 
     public static float Db(float level) => 20f * MathF.Log10(MathF.Max(level, 1e-9f));
 
-    /// <summary>Energy above <paramref name="edgeHz"/> over all energy, from Hann-windowed frames overlapping by half.</summary>
-    public static float ShareAbove(ReadOnlySpan<float> samples, int sampleRate, float edgeHz)
+    /// <summary>Energy above <paramref name="edgeHz"/> over all energy.</summary>
+    public static float ShareAbove(ReadOnlySpan<float> samples, int sampleRate, float edgeHz) =>
+        ShareBetween(samples, sampleRate, edgeHz, float.PositiveInfinity);
+
+    /// <summary>RMS of the part of the sound between <paramref name="lowHz"/> and <paramref name="highHz"/>, in dBFS.</summary>
+    public static float BandLevelDb(ReadOnlySpan<float> samples, int sampleRate, float lowHz, float highHz) =>
+        Db(Mixing.Rms(samples) * MathF.Sqrt(ShareBetween(samples, sampleRate, lowHz, highHz)));
+
+    /// <summary>
+    /// Energy between <paramref name="lowHz"/> and <paramref name="highHz"/> over all energy, from
+    /// Hann-windowed frames overlapping by half.
+    /// </summary>
+    public static float ShareBetween(ReadOnlySpan<float> samples, int sampleRate, float lowHz, float highHz)
     {
-        var edgeBin = (int)Math.Ceiling(edgeHz * FrameSize / sampleRate);
+        var lowBin = (int)Math.Ceiling(lowHz * FrameSize / sampleRate);
+        var highBin = float.IsPositiveInfinity(highHz) ? FrameSize : (int)Math.Floor(highHz * FrameSize / sampleRate);
         var frame = new Complex[FrameSize];
         double above = 0, total = 0;
         for (var start = 0; start < Math.Max(1, samples.Length - FrameSize / 2); start += FrameSize / 2)
@@ -40,7 +52,7 @@ internal sealed record ClipMeasure(string Name, float RmsDb, float PeakDb, float
             {
                 var power = frame[bin].Real * frame[bin].Real + frame[bin].Imaginary * frame[bin].Imaginary;
                 total += power;
-                if (bin >= edgeBin) above += power;
+                if (bin >= lowBin && bin <= highBin) above += power;
             }
         }
 
