@@ -72,11 +72,42 @@ internal static class StoryMusic
         return padded;
     }
 
+    /// <summary>
+    /// Rides the level toward <paramref name="target"/> within about a second, taking three
+    /// quarters off the piece's swings in decibels: its full opening chord would come in several decibels over the level
+    /// music it replaces, and its held close would leave the hand-back to start from a hush.
+    /// </summary>
+    private static void EvenOut(float[] samples, float target)
+    {
+        const int window = SampleRate / 4;
+        var count = samples.Length / window + 1;
+        var levels = new float[count];
+        for (var w = 0; w < count; w++)
+        {
+            var from = w * window;
+            levels[w] = MathF.Max(1e-4f, Mixing.Rms(samples.AsSpan(from, Math.Min(window, samples.Length - from))));
+        }
+
+        // Smoothed both ways, so the rider neither lags nor leads the music.
+        const float smoothing = 0.5f;
+        for (var w = 1; w < count; w++) levels[w] += (levels[w - 1] - levels[w]) * (1f - smoothing);
+        for (var w = count - 2; w >= 0; w--) levels[w] += (levels[w + 1] - levels[w]) * (1f - smoothing);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            // Between window centres the gain slides linearly, so it never steps.
+            var position = Math.Clamp((float)i / window - 0.5f, 0f, count - 1);
+            var w = Math.Min((int)position, count - 2);
+            var level = count < 2 ? levels[0] : levels[w] + (levels[w + 1] - levels[w]) * (position - w);
+            samples[i] *= Math.Clamp(MathF.Pow(target / level, 0.75f), 0.4f, 2.5f);
+        }
+    }
+
     /// <summary>Reverb, then cut past the cut scene's end with a fade, so its end never clips a ringing note.</summary>
     private static AudioClip Finish(Sequencer seq, string name, float seconds)
     {
         var rendered = Effects.Reverb(seq.RenderSamples(1f), 0.7f, 0.5f, 0.28f, tailSeconds: 0f, SampleRate);
         var samples = rendered[..Math.Min(rendered.Length, (int)((seconds + HandOverSeconds) * SampleRate))];
+        EvenOut(samples, SoundLevels.MusicRms);
         var fade = Math.Min(samples.Length, (int)(FadeSeconds * SampleRate));
         for (var i = 0; i < fade; i++) samples[samples.Length - fade + i] *= 1f - (float)i / fade;
         LevelTo(samples, SoundLevels.MusicRms, SoundLevels.LoopPeakCeiling, SampleRate);
