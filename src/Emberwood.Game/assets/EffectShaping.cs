@@ -35,13 +35,20 @@ internal static class EffectShaping
     public static float[] BandPassed(float[] samples, float low, float high) => Muffled(HighPassed(samples, low), high);
 
     /// <summary>
-    /// The finish: muffled above <paramref name="warmthHz"/>, scaled to the common effect peak and,
-    /// for a hit, made to duck the rest of the mix.
+    /// The finish: muffled above <paramref name="warmthHz"/>, scaled to the common effect peak (or
+    /// under it, if its loudest moment would pass the effects' loudness ceiling) and, for a hit,
+    /// made to duck the rest of the mix.
     /// </summary>
     public static AudioClip Finish(string name, float[] samples, float warmthHz = WarmthHz)
     {
         Muffled(samples, warmthHz);
         Mixing.Normalize(samples, SoundLevels.EffectPeak);
+        var loudest = Mixing.LoudestRms(samples, Synth.SampleCount(SoundLevels.LoudestWindowSeconds));
+        if (loudest > SoundLevels.EffectLoudestRms)
+        {
+            Mixing.Scale(samples, SoundLevels.EffectLoudestRms / loudest);
+        }
+
         return new AudioClip(name, samples) { Ducking = SoundLevels.IsHit(name) ? SoundLevels.HitDucking : null };
     }
 }

@@ -38,6 +38,16 @@ public static class SoundLevels
     /// <summary>Peak of every effect (−6 dBFS): loud enough to read over the music, with headroom for several at once.</summary>
     public const float EffectPeak = 0.5f;
 
+    /// <summary>
+    /// RMS of an effect's loudest 400 ms (−14 dBFS, 4 dB over the music's average). A sustained
+    /// cry at the common peak (a pack's howl) sat 8 dB over the music and buried it; such a sound
+    /// is turned down until this holds, so its peak ends under <see cref="EffectPeak"/>.
+    /// </summary>
+    public const float EffectLoudestRms = 0.2f;
+
+    /// <summary>The window an effect's loudest moment is measured over.</summary>
+    public const float LoudestWindowSeconds = 0.4f;
+
     /// <summary>Most of an effect's energy that may lie above <see cref="BrightEdgeHz"/>.</summary>
     public const float EffectBrightnessBudget = 0.05f;
 

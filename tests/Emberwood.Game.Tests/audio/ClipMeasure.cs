@@ -5,17 +5,22 @@ using Emberwood.Engine.Audio;
 namespace Emberwood.Game.Tests.Audio;
 
 /// <summary>Level, peak, largest step and the share of energy above a frequency, of one clip's samples.</summary>
-internal sealed record ClipMeasure(string Name, float RmsDb, float PeakDb, float LargestJump, float BrightShare)
+internal sealed record ClipMeasure(string Name, float RmsDb, float PeakDb, float LoudestDb, float LargestJump, float BrightShare)
 {
     private const int FrameSize = 4096;
 
-    public static ClipMeasure Of(AudioClip clip, float brightEdgeHz, float settleSeconds)
+    public static ClipMeasure Of(AudioClip clip, float brightEdgeHz, float settleSeconds, float loudestWindowSeconds)
     {
         var s = clip.Samples;
         var from = Math.Max(1, (int)(settleSeconds * clip.SampleRate));
         var jump = 0f;
         for (var i = from; i < s.Length; i++) jump = MathF.Max(jump, MathF.Abs(s[i] - s[i - 1]));
-        return new ClipMeasure(clip.Name, Db(Mixing.Rms(s)), Db(Mixing.Peak(s)), jump, ShareAbove(s, clip.SampleRate, brightEdgeHz));
+        // The loudest window, stepped finely, measured here apart from the recipes' own helper.
+        var window = (int)(loudestWindowSeconds * clip.SampleRate);
+        var loudest = 0f;
+        for (var at = 0; at == 0 || at + window <= s.Length; at += clip.SampleRate / 100)
+            loudest = MathF.Max(loudest, Mixing.Rms(s.Slice(at, Math.Min(window, s.Length - at))));
+        return new ClipMeasure(clip.Name, Db(Mixing.Rms(s)), Db(Mixing.Peak(s)), Db(loudest), jump, ShareAbove(s, clip.SampleRate, brightEdgeHz));
     }
 
     public static float Db(float level) => 20f * MathF.Log10(MathF.Max(level, 1e-9f));
@@ -90,5 +95,5 @@ internal sealed record ClipMeasure(string Name, float RmsDb, float PeakDb, float
     }
 
     public override string ToString() => FormattableString.Invariant(
-        $"{Name}: RMS {RmsDb:0.0} dBFS, peak {PeakDb:0.0} dBFS, largest step {LargestJump:0.000}, above 6 kHz {BrightShare:P1}");
+        $"{Name}: RMS {RmsDb:0.0} dBFS, peak {PeakDb:0.0} dBFS, loudest 400 ms {LoudestDb:0.0} dBFS, largest step {LargestJump:0.000}, above 6 kHz {BrightShare:P1}");
 }

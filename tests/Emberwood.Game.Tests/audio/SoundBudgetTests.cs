@@ -7,8 +7,9 @@ namespace Emberwood.Game.Tests.Audio;
 
 /// <summary>
 /// Every clip the game registers, rendered offline once, against the level plan: music and ambience
-/// at their RMS targets, effects at the common peak and within the brightness budget, nothing
-/// clipping, and no step big enough to click once a clip has begun.
+/// at their RMS targets, effects at the common peak (or, for a sustained one, with its loudest
+/// moment at the effects' ceiling) and within the brightness budget, nothing clipping, and no step
+/// big enough to click once a clip has begun.
 /// </summary>
 public sealed class SoundBudgetTests(ITestOutputHelper output)
 {
@@ -25,7 +26,7 @@ public sealed class SoundBudgetTests(ITestOutputHelper output)
         {
             AudioClip clip;
             lock (assets) clip = assets.Get<AudioClip>(names[i]);
-            results[i] = ClipMeasure.Of(clip, SoundLevels.BrightEdgeHz, OnsetSeconds);
+            results[i] = ClipMeasure.Of(clip, SoundLevels.BrightEdgeHz, OnsetSeconds, SoundLevels.LoudestWindowSeconds);
         });
         return results.ToDictionary(m => m.Name, StringComparer.Ordinal);
     });
@@ -46,12 +47,21 @@ public sealed class SoundBudgetTests(ITestOutputHelper output)
         output.WriteLine(m.ToString());
         var role = SoundLevels.RoleOf(name);
 
-        var (measured, target) = role == SoundRole.Effect
-            ? (m.PeakDb, ClipMeasure.Db(SoundLevels.EffectPeak))
-            : (m.RmsDb, ClipMeasure.Db(role == SoundRole.Music ? SoundLevels.MusicRms : SoundLevels.AmbienceRms));
-        Assert.True(MathF.Abs(measured - target) <= ToleranceDb, $"{m} is not within {ToleranceDb} dB of {target:0.0} dBFS");
-        Assert.True(m.PeakDb <= ClipMeasure.Db(role == SoundRole.Effect ? SoundLevels.EffectPeak * 1.19f : SoundLevels.LoopPeakCeiling) + 0.01f,
-            $"{m} peaks too near full scale");
+        if (role == SoundRole.Effect)
+        {
+            // Whichever of the two limits it reaches first is its level; it passes neither.
+            var peak = ClipMeasure.Db(SoundLevels.EffectPeak);
+            var loudest = ClipMeasure.Db(SoundLevels.EffectLoudestRms);
+            Assert.True(m.PeakDb <= peak + 0.01f && m.LoudestDb <= loudest + 0.1f, $"{m} is louder than {peak:0.0} dBFS peak or {loudest:0.0} dBFS over 400 ms");
+            Assert.True(m.PeakDb >= peak - ToleranceDb || m.LoudestDb >= loudest - ToleranceDb, $"{m} is more than {ToleranceDb} dB under both");
+        }
+        else
+        {
+            var target = ClipMeasure.Db(role == SoundRole.Music ? SoundLevels.MusicRms : SoundLevels.AmbienceRms);
+            Assert.True(MathF.Abs(m.RmsDb - target) <= ToleranceDb, $"{m} is not within {ToleranceDb} dB of {target:0.0} dBFS");
+            Assert.True(m.PeakDb <= ClipMeasure.Db(SoundLevels.LoopPeakCeiling) + 0.01f, $"{m} peaks too near full scale");
+        }
+
         Assert.True(m.LargestJump <= LargestStep, $"{m} jumps by more than {LargestStep} between samples");
         if (role == SoundRole.Effect)
             Assert.True(m.BrightShare <= SoundLevels.EffectBrightnessBudget, $"{m} is brighter than {SoundLevels.EffectBrightnessBudget:P0}");
