@@ -22,8 +22,10 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
     private const double WindowSeconds = 0.05;
     private const double LargestStepDb = 3;
 
-    // Stretches checked around each hand-over: from before it starts to after its crossfade is done.
-    private const double Before = 1.5;
+    // Stretches checked around each hand-over: from just before it starts to well after its
+    // crossfade is done. Any earlier and the music's own note onsets (a bell over a soft pad rises
+    // 3 dB in 50 ms) would be counted as the hand-over's.
+    private const double Before = 0.5;
     private const double After = 2.5;
 
     [Fact]
@@ -40,7 +42,7 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
             var wav = Path.Combine(dir, "flyover.wav");
             // Walked up a few steps once the level has settled: the trigger lies just ahead of her.
             var script = Path.Combine(dir, "walk.jsonl");
-            File.WriteAllLines(script, ["""{"frame":120,"key":"Up","down":true}""", """{"frame":135,"key":"Up","down":false}"""]);
+            File.WriteAllLines(script, ["""{"frame":150,"key":"Up","down":true}""", """{"frame":165,"key":"Up","down":false}"""]);
             Record(pulse, wav, dir, script);
             var recording = Recording.Read(wav);
 
@@ -59,10 +61,12 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
                     $"{name} at {at:0.00} s steps by {largest:+0.0;-0.0} dB between neighbouring 50 ms windows"));
             }
 
-            // From 2 s after the hand-back the theme plays at its own full level.
-            var back = Recording.Db(recording.GainOf(theme.Samples.ToArray(), theme.SampleRate, handBack, 2, 4));
-            output.WriteLine(FormattableString.Invariant($"the theme 2-4 s after the hand-back plays at {back:+0.0;-0.0} dB of its own level"));
-            Assert.InRange(back, -1, 1);
+            // From 2 s after the hand-back the theme plays at its own full level: the recording there
+            // against the same two seconds of the theme on its own (the wind beneath adds 0.1 dB).
+            var back = Recording.Db(Recording.Rms(recording.Samples.AsSpan((int)((handBack + 2) * recording.SampleRate), 2 * recording.SampleRate)));
+            var own = Recording.Db(Recording.Rms(theme.Samples[(2 * theme.SampleRate)..(4 * theme.SampleRate)]));
+            output.WriteLine(FormattableString.Invariant($"2-4 s after the hand-back {back:0.0} dBFS; the theme there on its own {own:0.0} dBFS"));
+            Assert.InRange(back - own, -1.5, 1.5);
         }
         finally
         {

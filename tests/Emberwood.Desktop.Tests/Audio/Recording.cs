@@ -110,27 +110,6 @@ internal sealed class Recording
         return (double)bestAt / SearchRate;
     }
 
-    /// <summary>
-    /// How loud <paramref name="piece"/> plays in the recording between <paramref name="from"/> and
-    /// <paramref name="to"/> seconds of the piece, it having begun at <paramref name="startedAt"/>:
-    /// the least-squares gain of the piece in the recording, so other sounds playing along (wind)
-    /// neither raise nor lower the figure.
-    /// </summary>
-    public double GainOf(float[] piece, int pieceRate, double startedAt, double from, double to)
-    {
-        var haystack = Envelope(Samples, SampleRate);
-        var needle = Envelope(piece, pieceRate);
-        double dot = 0, own = 0;
-        for (var i = (int)(from * SearchRate); i < (int)(to * SearchRate); i++)
-        {
-            var h = haystack[(int)(startedAt * SearchRate) + i];
-            dot += h * needle[i];
-            own += (double)needle[i] * needle[i];
-        }
-
-        return own > 0 ? dot / own : 0;
-    }
-
     public static double Db(double rms) => 20 * Math.Log10(Math.Max(rms, 1e-6));
 
     public static double Rms(ReadOnlySpan<float> samples)
