@@ -1,4 +1,3 @@
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Storage;
 
 namespace Emberwood.Game.Core;
@@ -19,7 +18,8 @@ public static class LevelProgress
         var text = store.GetString(key, "");
         if (text.Length == 0) return null;
         if (JsonRecord.TryRead<GameLevelStatusData>(text, out var record)) return record;
-        Log.Error($"Checkpoint record under '{key}' cannot be read; the level starts from its beginning.");
+        // Four components read the record at one level start; the reader needs to hear it once.
+        StoredValues.ReportOnce(store, key, text, $"Checkpoint record under '{key}' cannot be read; the level starts from its beginning.");
         return null;
     }
 

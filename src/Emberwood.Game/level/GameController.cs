@@ -144,7 +144,7 @@ public sealed partial class GameController : Component
     public override void Start()
     {
         audioMixer ??= Runtime.Audio;
-        var b = Runtime.Settings.GetFloat(Constants.brightness, 0.7f);
+        var b = StoredValues.Level(Runtime.Settings, Constants.brightness, 0.7f);
         Entity.Scene.AmbientLight = new Color(b, b, b, 1f);
         activeSceneName = Runtime.Scenes.ActiveSceneName;
         SetupGame();
