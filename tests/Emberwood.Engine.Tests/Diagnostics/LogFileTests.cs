@@ -100,7 +100,7 @@ public sealed class LogFileTests : IDisposable
         try
         {
             Log.OpenFile(path);
-            // 100 lines of 100 bytes: ten files' worth.
+            // 95 lines of 100 bytes: nine and a half files' worth.
             for (var i = 0; i < 95; i++) Log.Info($"line {i:D3} " + new string('x', 83));
             Log.Close();
         }
