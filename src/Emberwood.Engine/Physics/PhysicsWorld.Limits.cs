@@ -13,12 +13,16 @@ public sealed partial class PhysicsWorld
     /// <summary>The largest extent and distance from the origin a collider may have: levels span hundreds of units.</summary>
     public const float MaxExtent = 1e6f;
 
-    private static bool CanHold(Collider c, RigidBodyShape shape, Vector3 position)
+    private static bool CanHold(Collider c, RigidBodyShape shape, Vector3 position, Vector3 scaledCenter)
     {
         string? problem = null;
-        if (!float.IsFinite(position.X + position.Y + position.Z) || Vector3.Abs(position) is var p && MathF.Max(p.X, MathF.Max(p.Y, p.Z)) > MaxExtent)
+        if (!WithinReach(position))
         {
             problem = $"it stands at {position}";
+        }
+        else if (!WithinReach(scaledCenter))
+        {
+            problem = $"its centre is {scaledCenter} away from its entity";
         }
         else
         {
@@ -31,5 +35,12 @@ public sealed partial class PhysicsWorld
         if (problem is null) return true;
         Log.Error($"Physics leaves out the {c.GetType().Name} of '{c.Entity.Path}': {problem}, beyond the {MaxExtent} units it can hold.");
         return false;
+    }
+
+    private static bool WithinReach(Vector3 v)
+    {
+        var a = Vector3.Abs(v);
+        var largest = MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+        return float.IsFinite(largest) && largest <= MaxExtent;
     }
 }

@@ -48,4 +48,45 @@ public sealed class ModalDeadEndTests
         host.Step();
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
     }
+
+    public static TheoryData<string> Modals => new() { "gate message", "summary", "pause", "death", "dialog" };
+
+    [Theory]
+    [MemberData(nameof(Modals))]
+    public void A_modal_raised_while_the_fly_over_plays_never_leaves_play_frozen_without_a_button(string modal)
+    {
+        using var host = GameTestHost.Create();
+        host.LoadScene(Level);
+        host.Step();
+        var heroine = host.Scene.FindWithTag("Player")!;
+        host.FindEntity("OpeningCutSceneTrigger")!.GetComponent<CutSceneController>()!
+            .OnTriggerEnter(heroine.GetComponent<Engine.Physics.Collider>()!);
+        host.Step(2);
+        Assert.True(CutScenePlayback.AnyPlaying(host.Scene));
+        var controller = host.Scene.FindComponents<GameController>().Single();
+
+        switch (modal)
+        {
+            case "gate message": StaticEvents.Raise(typeof(SectionMessage), nameof(SectionMessage.DisplayMessage), "Clear the area"); break;
+            case "summary": StaticEvents.Raise(typeof(EndLevel), nameof(EndLevel.DisplaySummary), "GRANDMA", 1, 0); break;
+            case "pause": controller.TogglePause(); break;
+            case "death": StaticEvents.Raise(typeof(Game.Player.PlayerHealth), nameof(Game.Player.PlayerHealth.PlayerDead)); break;
+            case "dialog": host.Scene.FindComponents<DialogTrigger>(includeInactive: true).First().TriggerDialogue(); break;
+        }
+
+        var shownFrozen = false;
+        for (var frame = 0; frame < 60 * 20; frame++)
+        {
+            host.Step();
+            if (host.Runtime.Clock.TimeScale != 0f) continue;
+            Assert.True(AButtonIsShown(host), $"{modal}, frame {frame}: play is frozen and no button is on screen");
+            shownFrozen = true;
+            if (modal == "dialog" && frame % 30 == 0)
+                host.Scene.FindComponents<DialogController>().FirstOrDefault(d => d.Entity.ActiveInHierarchy)?.DisplayNextSentence();
+        }
+
+        // Every one of them comes up, at once or once the fly-over hands back; the pause is refused while it runs.
+        Assert.Equal(modal != "pause", shownFrozen);
+        Assert.False(CutScenePlayback.AnyPlaying(host.Scene));
+    }
 }
