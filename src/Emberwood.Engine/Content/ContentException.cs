@@ -1,3 +1,5 @@
+using Emberwood.Engine.Scenes;
+
 namespace Emberwood.Engine.Content;
 
 /// <summary>A content file failed to load; the message names the file, the entity and the field.</summary>
@@ -5,7 +7,7 @@ namespace Emberwood.Engine.Content;
 /// A message quotes what it found, and content can hold long values: one longer than
 /// <see cref="MaxMessageLength"/> keeps its start and its end, where the file and the problem are.
 /// </remarks>
-public sealed class ContentException : Exception
+public sealed class ContentException : SceneLoadException
 {
     /// <summary>The longest message kept whole: a couple of lines of a terminal.</summary>
     public const int MaxMessageLength = 400;
