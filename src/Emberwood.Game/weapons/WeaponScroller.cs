@@ -117,8 +117,13 @@ public sealed partial class WeaponScroller : Component
             StartFresh();
             return;
         }
-        // The carousel knows ten weapons; a longer record is not one the game wrote, keep what fits.
-        weaponDetails = stored.WeaponDetails.Length > WeaponCount ? stored.WeaponDetails[..WeaponCount] : stored.WeaponDetails;
+        weaponDetails = stored.WeaponDetails;
+        if (weaponDetails.Length > WeaponCount)
+        {
+            // The carousel knows ten weapons; a longer record is not one the game wrote, keep what fits.
+            StoredValues.ReportOnce(store, key, text, $"Weapons under '{key}' hold {weaponDetails.Length} records; the first {WeaponCount} are kept.");
+            weaponDetails = weaponDetails[..WeaponCount];
+        }
         for (var i = 0; i < weaponDetails.Length; i++) weaponDetails[i] ??= new WeaponDetails();
         // Every record marked active is selected in turn, so the highest one ends selected.
         for (var i = 0; i < weaponDetails.Length; i++)

@@ -101,11 +101,13 @@ public sealed class WeaponInventoryTests
         var records = Enumerable.Range(0, 10_000).Select(i => (true, i, i == 9_999)).ToArray();
         records[2] = (true, 2, true);
         store.SetString(Constants.StartLevelWeapons(L), WeaponFixture.Stored(records));
+        using var log = new LogCapture();
         using var events = new WeaponEventRecorder();
         using var host = new WeaponFixture().Start(store);
         var scroller = WeaponFixture.Scroller(host);
 
         Assert.Equal(Enumerable.Range(0, 10), scroller.Inventory.Select(r => r.ammo));
+        Assert.Single(log.Lines, line => line.Contains("10000 records", StringComparison.Ordinal));
         Assert.Equal(["WeaponSelected(2)"], events.Lines);
     }
 
