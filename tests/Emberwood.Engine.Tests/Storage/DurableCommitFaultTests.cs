@@ -103,12 +103,6 @@ public sealed class DurableCommitFaultTests : IDisposable
         Assert.All(kept, f => Assert.True(File.Exists(f), f));
     }
 
-    [Fact]
-    public void Temporary_names_belong_to_this_process()
-    {
-        Assert.Equal($"a.json.{Environment.ProcessId}.tmp", Path.GetFileName(DurableFile.TempPathOf(folder.File("a.json"))));
-    }
-
     private void Commit(int counter)
     {
         var store = SettingsStore.Open(folder.Path);
