@@ -17,6 +17,10 @@ public static class DesktopApp
 {
     public const string FirstScene = "SplashScene";
 
+    /// <summary>The game's version as players see it (the build's version without its commit suffix).</summary>
+    public static string Version { get; } =
+        typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
+
     public static int Run(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -29,6 +33,11 @@ public static class DesktopApp
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Emberwood {Version}");
             return 0;
         }
 
@@ -86,18 +95,20 @@ public static class DesktopApp
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
         ContentSceneLoader loader;
+        string contentRoot;
         try
         {
-            loader = new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
+            contentRoot = BundledContent.Unpack(typeof(DesktopApp).Assembly, Path.Combine(dataDir, BundledContent.CacheFolderName)) ?? ContentDirectory.Find();
+            loader = new ContentSceneLoader(contentRoot, assets, new ComponentTypeRegistry(GameContent.Assembly));
         }
-        catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Content not usable: {ex.Message}");
             return 1;
         }
 
         var runtime = GameLoop.CreateRuntime(loader, store, options.Seed);
-        runtime.Application.Version = typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
+        runtime.Application.Version = Version;
         DesktopServiceInstaller.Install(runtime, options.Ads, dataDir);
 
         var scene = options.Scene ?? FirstScene;
@@ -106,7 +117,7 @@ public static class DesktopApp
 
         int code;
         if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir, assets);
+        else code = WindowedRun.Run(runtime, options, script, dataDir, assets, contentRoot);
 
         if (options.Dump is not null)
         {
