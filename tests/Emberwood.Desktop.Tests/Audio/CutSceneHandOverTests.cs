@@ -85,7 +85,7 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
             Thread.Sleep(TimeSpan.FromSeconds(3));
             Assert.False(recorder.HasExited, $"parecord stopped at once: {recorderLog}");
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-            string[] run = [ExecutableRunner.ExePath, "--scene", "WINTERWOODS_LVL_1", "--frames", "1500", "--script", script, "--data-dir", dataDir];
+            string[] run = [ExecutableRunner.ExePath, "--scene", "WINTERWOODS_LVL_1", "--frames", "2100", "--script", script, "--data-dir", dataDir];
             var underXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             game = underXvfb
                 ? ChildProcess.Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", dotnet, .. run], pulse.Environment, TimeSpan.FromMinutes(3))
