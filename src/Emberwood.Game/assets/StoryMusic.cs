@@ -17,6 +17,9 @@ internal static class StoryMusic
     internal const float HandOverSeconds = 2f;
     private const float FadeSeconds = 1f;
 
+    // The stretch of a piece's start that the take-over's crossfade brings in, and a little after.
+    private const float TakeOverSeconds = 3f;
+
     // Half the usual rate: this music is soft and low-passed, nothing in it comes near 11 kHz, and it
     // is made when the first level first loads, where half the samples is half the wait.
     private const int SampleRate = AudioClip.DefaultSampleRate / 2;
@@ -102,14 +105,40 @@ internal static class StoryMusic
         }
     }
 
+    /// <summary>
+    /// Rides the piece's first seconds down to <paramref name="target"/> wherever they are louder:
+    /// they are what the crossfade brings in over the level music, and the first chord with the
+    /// bass and the first bell landing together sat 3 to 5 dB over the piece's own level, so the
+    /// take-over still swelled by 7 dB. Quieter windows are left alone; the gain slides between
+    /// window centres and is back at unity by the end of the stretch.
+    /// </summary>
+    private static void SettleOpening(float[] samples, float target)
+    {
+        const int window = SampleRate / 4;
+        const int windows = (int)(TakeOverSeconds * 4);
+        if (samples.Length < (windows + 1) * window) return;
+        var gains = new float[windows + 1];
+        for (var w = 0; w < windows; w++)
+            gains[w] = MathF.Min(1f, target / MathF.Max(1e-4f, Mixing.Rms(samples.AsSpan(w * window, window))));
+        gains[windows] = 1f;
+        for (var i = 0; i < windows * window + window / 2; i++)
+        {
+            var position = Math.Clamp((float)i / window - 0.5f, 0f, windows);
+            var w = Math.Min((int)position, windows - 1);
+            samples[i] *= gains[w] + (gains[w + 1] - gains[w]) * (position - w);
+        }
+    }
+
     /// <summary>Reverb, then cut past the cut scene's end with a fade, so its end never clips a ringing note.</summary>
     private static AudioClip Finish(Sequencer seq, string name, float seconds)
     {
         var rendered = Effects.Reverb(seq.RenderSamples(1f), 0.7f, 0.5f, 0.28f, tailSeconds: 0f, SampleRate);
         var samples = rendered[..Math.Min(rendered.Length, (int)((seconds + HandOverSeconds) * SampleRate))];
         EvenOut(samples, SoundLevels.MusicRms);
+        SettleOpening(samples, SoundLevels.MusicRms);
         var fade = Math.Min(samples.Length, (int)(FadeSeconds * SampleRate));
-        for (var i = 0; i < fade; i++) samples[samples.Length - fade + i] *= 1f - (float)i / fade;
+        // Squared, so the last tens of milliseconds are near silence whatever the levelling after adds.
+        for (var i = 0; i < fade; i++) samples[samples.Length - fade + i] *= MathF.Pow(1f - (float)i / fade, 2f);
         LevelTo(samples, SoundLevels.MusicRms, SoundLevels.LoopPeakCeiling, SampleRate);
         return new AudioClip(name, samples, SampleRate);
     }
