@@ -53,8 +53,12 @@ public sealed class AudioMixer
     private readonly List<AudioVoice> playing = [];
     private readonly Stack<AudioVoice> freeTails = new();
     private readonly DuckEnvelope duck = new();
+    private readonly OutputLimiter limiter = new();
     private float[] duckCurve = [];
     private int tailCount;
+
+    /// <summary>The loudest sample <see cref="Render"/> writes (−0.1 dBFS).</summary>
+    public const float OutputCeiling = OutputLimiter.Ceiling;
 
     /// <summary>Creates a mixer with every group at 0 dB and nothing playing.</summary>
     public AudioMixer()
@@ -285,7 +289,8 @@ public sealed class AudioMixer
     /// Overwrites <paramref name="output"/> with the mix of all playing voices at their group gains,
     /// as interleaved frames of <paramref name="channels"/> samples (a mono clip goes to every
     /// channel), and moves the voices on by the frames rendered. Clips are resampled linearly to
-    /// <paramref name="sampleRate"/>. The result is clamped to [−1, 1].
+    /// <paramref name="sampleRate"/>. A sum louder than <see cref="OutputCeiling"/> is limited to it
+    /// (the gain dips just enough and recovers within a fraction of a second), never clipped.
     /// </summary>
     public void Render(Span<float> output, int sampleRate, int channels = 1)
     {
@@ -326,11 +331,7 @@ public sealed class AudioMixer
             }
 
             RemoveEnded();
-        }
-
-        for (var i = 0; i < output.Length; i++)
-        {
-            output[i] = Math.Clamp(output[i], -1f, 1f);
+            limiter.Apply(output, channels, sampleRate);
         }
     }
 

@@ -188,13 +188,13 @@ public sealed class AudioSourceTests
         var (host, source) = Build(s => s.loop = true);
         using var _h = host;
         source.Play();
-        var shot = AudioTestSignals.Constant(Rate / 10, 0.25f);
+        var shot = AudioTestSignals.Constant(Rate / 10, 0.2f);
 
         source.PlayOneShot(shot);
         source.PlayOneShot(shot);
         var output = new float[4];
         host.Runtime.Audio.Render(output, Rate);
-        Assert.All(output, s => Assert.Equal(1f, s, 1e-6f));
+        Assert.All(output, s => Assert.Equal(0.9f, s, 1e-6f));
 
         host.StepSeconds(0.2f);
         Assert.True(source.IsPlaying);
