@@ -42,7 +42,7 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
             var wav = Path.Combine(dir, "flyover.wav");
             // Walked up a few steps once the level has settled: the trigger lies just ahead of her.
             var script = Path.Combine(dir, "walk.jsonl");
-            File.WriteAllLines(script, ["""{"frame":150,"key":"Up","down":true}""", """{"frame":165,"key":"Up","down":false}"""]);
+            File.WriteAllLines(script, ["""{"frame":150,"key":"Up","down":true}""", """{"frame":240,"key":"Up","down":false}"""]);
             Record(pulse, wav, dir, script);
             var recording = Recording.Read(wav);
 
