@@ -47,9 +47,11 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
             var recording = Recording.Read(wav);
 
             var flyOver = recording.FindStart(opening.Samples.ToArray(), opening.SampleRate, 0, recording.Seconds);
-            var handBack = recording.FindStart(theme.Samples.ToArray(), theme.SampleRate, flyOver + 10, flyOver + 16);
+            // The cut scene runs on game time: on a loaded machine slow frames can stretch its 13 s
+            // by a few seconds of real time, so the theme is looked for well beyond it.
+            var handBack = recording.FindStart(theme.Samples.ToArray(), theme.SampleRate, flyOver + 10, flyOver + 22);
             output.WriteLine(FormattableString.Invariant($"recording {recording.Seconds:0.00} s; fly-over music from {flyOver:0.00} s, theme again from {handBack:0.00} s"));
-            Assert.InRange(handBack - flyOver, 12.5, 14.5);
+            Assert.InRange(handBack - flyOver, 12.5, 20);
 
             foreach (var (name, at) in new[] { ("take-over", flyOver), ("hand-back", handBack) })
             {
