@@ -90,9 +90,23 @@ public static class DesktopApp
         if (!runtime.Scenes.LoadScene(scene)) return 1;
         Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
+        AutopilotSession? autopilot;
+        try
+        {
+            autopilot = AutopilotSession.Start(runtime, options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Recording not writable: {ex.Message}");
+            return 2;
+        }
         int code;
-        if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir, assets);
+        using (autopilot)
+        {
+            if (options.Headless) code = RunHeadless(runtime, options, script, autopilot);
+            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets);
+            if (autopilot is not null) code = autopilot.Finish(code);
+        }
 
         if (options.Dump is not null)
         {
@@ -112,11 +126,16 @@ public static class DesktopApp
         return code;
     }
 
-    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script)
+    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot)
     {
         // The game logs and survives a failing component; the executable runs on as the window does.
         var host = new HeadlessHost(runtime, options.FixedDt) { FailOnComponentError = false };
-        if (script is not null) host.BeforeFrame = frame => script.Apply(runtime, frame);
+        // A script feeds its lines first; the autopilot then decides with the frame's input in view.
+        host.BeforeFrame = frame =>
+        {
+            script?.Apply(runtime, frame);
+            autopilot?.BeforeFrame(frame);
+        };
         if (options.Frames is { } frames) host.Step((int)Math.Clamp(frames - runtime.Clock.FrameCount, 0, int.MaxValue));
         else while (!runtime.Application.QuitRequested) host.Step();
         return 0;

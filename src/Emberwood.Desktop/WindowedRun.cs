@@ -9,9 +9,10 @@ namespace Emberwood.Desktop;
 /// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets)
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets)
     {
-        using var recorder = options.Record is null ? null : new InputRecorder(options.Record);
+        // Under the autopilot the recording is the autopilot's own input, written as it gives it.
+        using var recorder = options.Record is null || autopilot is not null ? null : new InputRecorder(options.Record);
         var hostOptions = new RaylibHostOptions
         {
             Width = options.WindowWidth,
@@ -22,7 +23,11 @@ public static class WindowedRun
             ScreenshotPath = options.Screenshot,
             DataDir = dataDir,
             ImageSource = name => assets.Find<ImageData>(name),
-            BeforeFrame = frame => script?.Apply(runtime, frame),
+            BeforeFrame = frame =>
+            {
+                script?.Apply(runtime, frame);
+                autopilot?.BeforeFrame(frame);
+            },
             AfterFrame = frame => recorder?.Capture(runtime, frame, p => ToReference(runtime, p)),
         };
         HostModules.Add(runtime, hostOptions, assets);
