@@ -100,19 +100,22 @@ public sealed class AutopilotRunTests
     [Fact]
     public void From_the_splash_screen_it_starts_a_new_game_and_goes_on_until_a_level_it_cannot_finish()
     {
-        // The level after the first is still a stand-in without a way on: the game stops there.
+        // Somewhere down the chain a level is still a stand-in without a way on: the game stops there,
+        // having finished every level before it.
         var run = Autopilot(1, "--autopilot-limit", "150");
 
         Assert.Equal(3, run.Code);
-        Assert.Equal(3, run.Lines.Count);
-        Assert.Equal(FirstLevel, run.Lines[0].GetProperty("level").GetString());
-        Assert.Equal("exit", run.Lines[0].GetProperty("result").GetString());
-        Assert.Equal("GRANDMA_LVL_1", run.Lines[1].GetProperty("level").GetString());
-        Assert.Equal("timeout", run.Lines[1].GetProperty("result").GetString());
-        Assert.Equal(150.0, run.Lines[1].GetProperty("gameSeconds").GetDouble(), 0);
-        var campaign = run.Lines[2];
+        var levels = run.Lines.Take(run.Lines.Count - 1).ToList();
+        Assert.True(levels.Count >= 2, run.StdOut);
+        Assert.Equal(FirstLevel, levels[0].GetProperty("level").GetString());
+        Assert.All(levels.Take(levels.Count - 1), l => Assert.Equal("exit", l.GetProperty("result").GetString()));
+        Assert.Equal("GRANDMA_LVL_1", levels[1].GetProperty("level").GetString());
+        var stuck = levels[^1];
+        Assert.Equal("timeout", stuck.GetProperty("result").GetString());
+        Assert.Equal(150.0, stuck.GetProperty("gameSeconds").GetDouble(), 0);
+        var campaign = run.Lines[^1];
         Assert.Equal("incomplete", campaign.GetProperty("campaign").GetString());
-        Assert.Equal(2, campaign.GetProperty("levels").GetInt32());
+        Assert.Equal(levels.Count, campaign.GetProperty("levels").GetInt32());
     }
 
     private static AutopilotRun Autopilot(int seed, params string[] extra)
