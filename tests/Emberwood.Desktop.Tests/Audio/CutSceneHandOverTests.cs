@@ -47,10 +47,12 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
             var recording = Recording.Read(wav);
 
             var flyOver = recording.FindStart(opening.Samples.ToArray(), opening.SampleRate, 0, recording.Seconds);
+            output.WriteLine(FormattableString.Invariant($"recording {recording.Seconds:0.00} s; fly-over music from {flyOver:0.00} s"));
+            output.WriteLine("levels a second apart: " + string.Join(' ', recording.Levels(0, recording.Seconds, 1).Select(l => l.ToString("0", CultureInfo.InvariantCulture))));
             // The cut scene runs on game time: on a loaded machine slow frames can stretch its 13 s
             // by a few seconds of real time, so the theme is looked for well beyond it.
             var handBack = recording.FindStart(theme.Samples.ToArray(), theme.SampleRate, flyOver + 10, flyOver + 22);
-            output.WriteLine(FormattableString.Invariant($"recording {recording.Seconds:0.00} s; fly-over music from {flyOver:0.00} s, theme again from {handBack:0.00} s"));
+            output.WriteLine(FormattableString.Invariant($"theme again from {handBack:0.00} s"));
             Assert.InRange(handBack - flyOver, 12.5, 20);
 
             foreach (var (name, at) in new[] { ("take-over", flyOver), ("hand-back", handBack) })
@@ -84,10 +86,12 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
         try
         {
             // Recording drops roughly its first two seconds, and the level takes a while to build.
+            // Under Xvfb nothing holds the frame rate down, so the frames are counted for the fastest
+            // machine: at 150 a second, 3600 still reach four seconds past the hand-back.
             Thread.Sleep(TimeSpan.FromSeconds(3));
             Assert.False(recorder.HasExited, $"parecord stopped at once: {recorderLog}");
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-            string[] run = [ExecutableRunner.ExePath, "--scene", "WINTERWOODS_LVL_1", "--frames", "2100", "--script", script, "--data-dir", dataDir];
+            string[] run = [ExecutableRunner.ExePath, "--scene", "WINTERWOODS_LVL_1", "--frames", "3600", "--script", script, "--data-dir", dataDir];
             var underXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             game = underXvfb
                 ? ChildProcess.Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", dotnet, .. run], pulse.Environment, TimeSpan.FromMinutes(3))
