@@ -13,6 +13,7 @@ var cases = new List<IBenchCase>
     new LoadLevelCase("WINTERWOODS_LVL_1", targetMs: 200),
     new LoadLevelCase("GRANDMA_LVL_1", targetMs: 20),
     new SimLevelCase(),
+    new AutopilotCampaignCase(),
 };
 
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();

@@ -1,7 +1,9 @@
 using System.Reflection;
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
 
@@ -15,6 +17,10 @@ public static class DesktopApp
 {
     public const string FirstScene = "SplashScene";
 
+    /// <summary>The game's version as players see it (the build's version without its commit suffix).</summary>
+    public static string Version { get; } =
+        typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
+
     public static int Run(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -27,6 +33,11 @@ public static class DesktopApp
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Emberwood {Version}");
             return 0;
         }
 
@@ -70,27 +81,43 @@ public static class DesktopApp
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
         ContentSceneLoader loader;
+        string contentRoot;
         try
         {
-            loader = new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
+            contentRoot = BundledContent.Unpack(typeof(DesktopApp).Assembly, Path.Combine(dataDir, BundledContent.CacheFolderName)) ?? ContentDirectory.Find();
+            loader = new ContentSceneLoader(contentRoot, assets, new ComponentTypeRegistry(GameContent.Assembly));
         }
-        catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Content not usable: {ex.Message}");
             return 1;
         }
 
-        var runtime = new GameRuntime(loader, store, options.Seed);
-        runtime.Application.Version = typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
-        GameServices.Install(runtime, options.Ads, dataDir);
+        var runtime = GameLoop.CreateRuntime(loader, store, options.Seed);
+        runtime.Application.Version = Version;
+        DesktopServiceInstaller.Install(runtime, options.Ads, dataDir);
 
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadScene(scene)) return 1;
         Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
+        AutopilotSession? autopilot;
+        try
+        {
+            autopilot = AutopilotSession.Start(runtime, options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Recording not writable: {ex.Message}");
+            return 2;
+        }
         int code;
-        if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir, assets);
+        using (autopilot)
+        {
+            if (options.Headless) code = RunHeadless(runtime, options, script, autopilot);
+            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets, contentRoot);
+            if (autopilot is not null) code = autopilot.Finish(code);
+        }
 
         if (options.Dump is not null)
         {
@@ -110,13 +137,18 @@ public static class DesktopApp
         return code;
     }
 
-    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script)
+    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot)
     {
-        while (!runtime.Application.QuitRequested && (options.Frames is null || runtime.Clock.FrameCount < options.Frames))
+        // The game logs and survives a failing component; the executable runs on as the window does.
+        var host = new HeadlessHost(runtime, options.FixedDt) { FailOnComponentError = false };
+        // A script feeds its lines first; the autopilot then decides with the frame's input in view.
+        host.BeforeFrame = frame =>
         {
-            script?.Apply(runtime, runtime.Clock.FrameCount + 1);
-            runtime.Frame(options.FixedDt);
-        }
+            script?.Apply(runtime, frame);
+            autopilot?.BeforeFrame(frame);
+        };
+        if (options.Frames is { } frames) host.Step((int)Math.Clamp(frames - runtime.Clock.FrameCount, 0, int.MaxValue));
+        else while (!runtime.Application.QuitRequested) host.Step();
         return 0;
     }
 }

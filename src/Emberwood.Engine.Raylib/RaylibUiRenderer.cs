@@ -4,7 +4,7 @@
 // comparison; screen canvases are drawn after the 3D pass in window pixels. The renderer only
 // paints: layout, colours, fills and clipping are already resolved by the engine's UI.
 using System.Numerics;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Raylib.UI;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.UI;
@@ -57,7 +57,8 @@ public sealed class RaylibUiRenderer : IOverlayRenderer, IHostModule, IDisposabl
     /// <summary>Registers a renderer as overlay and module of a windowed run and returns it.</summary>
     public static RaylibUiRenderer AddTo(RaylibHostOptions options, Func<string, ImageData?>? spriteResolver = null)
     {
-        var renderer = new RaylibUiRenderer(spriteResolver ?? options.ImageSource);
+        var fonts = new RaylibFonts(FontLocator.Find(bold: false, options.FontFolder), FontLocator.Find(bold: true, options.FontFolder));
+        var renderer = new RaylibUiRenderer(spriteResolver ?? options.ImageSource, fonts);
         options.Overlays.Add(renderer);
         options.Modules.Add(renderer);
         return renderer;

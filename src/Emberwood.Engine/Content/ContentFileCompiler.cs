@@ -12,10 +12,11 @@ internal sealed class ContentFileCompiler
         { "id", "name", "parent", "tag", "active", "position", "rotation", "scale", "components", "template", "overrides", "with" };
 
     private static readonly string[] ComponentReserved = { "type", "enabled" };
+    private static readonly string[] TypeOnly = { "type" };
 
+    /// <summary>The entity keys a template parameter may give, with the type its value must have.</summary>
     private static readonly (string Key, Type Type)[] PlacementKeys =
         { ("name", typeof(string)), ("position", typeof(Vector3)), ("rotation", typeof(Quaternion)), ("scale", typeof(Vector3)), ("active", typeof(bool)) };
-    private static readonly string[] TypeOnly = { "type" };
 
     private readonly TemplateLibrary templates;
     private readonly Dictionary<string, EntityPlan> byId = new(StringComparer.Ordinal);

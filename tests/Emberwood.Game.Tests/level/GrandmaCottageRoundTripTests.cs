@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Navigation;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Audio;
