@@ -77,10 +77,78 @@ public sealed class FollowCameraTests
         }, offset: new Vector3(0f, 0.5f, -5f));
         using var _ = host;
 
-        Assert.True(camera.Transform.Position.Y >= 4f - 1e-4f, $"camera at {camera.Transform.Position}");
+        // The platform stands between her and where the camera would be: it comes in in front of
+        // the platform rather than up over it, and is nowhere inside it or below the ground.
+        var at = camera.Transform.Position;
+        Assert.False(at.Z < 0f && at.Y < 4f - 1e-4f, $"camera at {at}, in or under the platform");
+        Assert.True(at.Y >= 1f - 1e-4f, $"camera at {at}");
+        Assert.True(InSight(host, heroine, camera), $"camera at {at} does not see her");
 
         heroine.Transform.Position = new Vector3(-30f, -4f, 2f); // away from the platform, down a slope
         host.Step();
         Assert.Equal(1f, camera.Transform.Position.Y, 4);
+    }
+
+    private static readonly Vector3 LookPoint = new(0f, 1f, 0f);
+
+    /// <summary>Nothing solid lies on the line from the camera to the point it looks at.</summary>
+    private static bool InSight(HeadlessHost host, Entity heroine, FollowCamera camera)
+    {
+        var from = camera.Transform.Position;
+        var to = heroine.Transform.Position + LookPoint;
+        return !host.Scene.GetSystem<PhysicsWorld>().Raycast(from, to - from, Vector3.Distance(from, to), out _, ignore: heroine);
+    }
+
+    private static Entity Wall(Scene scene, Vector3 at)
+    {
+        var wall = scene.CreateEntity("Wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>().size = new Vector3(8f, 6f, 0.5f);
+        return wall;
+    }
+
+    [Fact]
+    public void A_wall_between_her_and_the_camera_brings_it_in_at_once_and_it_eases_back_out_when_the_way_is_clear()
+    {
+        var (host, heroine, camera) = Build();
+        using var _ = host;
+        var free = camera.Transform.Position;
+        // Halfway along the line from her chest to the camera.
+        var wall = Wall(host.Scene, (heroine.Transform.Position + LookPoint + free) * 0.5f);
+        host.Step();
+
+        Assert.True(InSight(host, heroine, camera), $"camera at {camera.Transform.Position} behind the wall");
+        var pulledIn = Vector3.Distance(camera.Transform.Position, heroine.Transform.Position + LookPoint);
+        Assert.True(pulledIn < Vector3.Distance(free, heroine.Transform.Position + LookPoint) * 0.5f, $"only {pulledIn} from her");
+        // Still looking at her: it moved along its line of sight, not off it.
+        var toHer = Vector3.Normalize(heroine.Transform.Position + LookPoint - camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, toHer) > 0.9999f);
+
+        wall.SetActive(false);
+        host.Step();
+        var stepOut = Vector3.Distance(camera.Transform.Position, heroine.Transform.Position + LookPoint) - pulledIn;
+        Assert.True(stepOut > 0f && stepOut < 1f, $"moved out by {stepOut} in one frame: an ease, not a jump");
+        host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(free, camera.Transform.Position) < 0.01f, $"camera at {camera.Transform.Position}, not back at {free}");
+    }
+
+    [Fact]
+    public void Things_that_move_across_the_line_do_not_pull_it_in()
+    {
+        var (host, heroine, camera) = Build();
+        using var _ = host;
+        var free = camera.Transform.Position;
+        var middle = (heroine.Transform.Position + LookPoint + free) * 0.5f;
+        // A shot-like dynamic body hanging on the line, and a creature-like collider that moved onto it.
+        var body = host.Scene.CreateEntity("Drop");
+        body.Transform.Position = middle;
+        body.AddComponent<SphereCollider>().radius = 0.5f;
+        body.AddComponent(new PhysicsBody { useGravity = false });
+        var walker = Wall(host.Scene, middle + new Vector3(0f, 0f, 9f));
+        host.Step();
+        walker.Transform.Position = middle + new Vector3(0f, 0f, 1f);
+        host.Step(3);
+
+        Assert.Equal(free, camera.Transform.Position);
     }
 }
