@@ -1,4 +1,4 @@
-// What a creature shows for the moment a shot lands on it: the bright flash its body takes on.
+// What a creature shows for the moment a shot lands on it: the red flash its body takes on.
 using Emberwood.Engine;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Rendering;
@@ -10,8 +10,9 @@ public sealed class HitFeedbackAssets : IAssetSet
 {
     public const string FlashMaterial = "EnemyHitFlash";
 
-    // Unlit and warm: the creature's own vertex colours, lifted out of the scene's shading, so it
-    // reads as lit up by the blow whatever the light. One material shared by every flashing creature.
+    // A hot red over the creature's own colours, out of the scene's shading: a material can only
+    // scale the vertex colours down, so a hit reads by its hue rather than by brightness. One
+    // material shared by every flashing creature.
     public void Register(AssetLibrary library) =>
-        library.Register<Material>(FlashMaterial, () => new Material(FlashMaterial, new Color(1f, 0.93f, 0.86f, 1f)) { unlit = true });
+        library.Register<Material>(FlashMaterial, () => new Material(FlashMaterial, new Color(1f, 0.38f, 0.3f, 1f)) { unlit = true });
 }
