@@ -2,6 +2,7 @@
 // real frame time (the only place real time enters the game), and draws the scene, the overlays
 // and the developer overlay. F11 toggles fullscreen, F3 the statistics, F12 saves a screenshot.
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Rendering;

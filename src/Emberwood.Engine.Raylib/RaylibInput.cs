@@ -2,7 +2,7 @@
 // held keys, the mouse as pointer 0, touches as pointers 1..n, and the first gamepad as the
 // virtual movement and aim axes and the fire button.
 using System.Numerics;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwood.Engine.Audio;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Navigation;
