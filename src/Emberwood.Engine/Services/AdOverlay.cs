@@ -44,7 +44,7 @@ public sealed class AdOverlay
         Countdown.color = style.TitleColor;
         var track = ServiceUi.Box(panel, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(BarWidth, 22f));
         Sprite(track.AddComponent<Image>(), style.BarTrackSprite, style.BarSliceBorder, style.BarTrackColor);
-        var fill = ServiceUi.Box(track, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var fill = ServiceUi.Box(track, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-8f, -8f));
         barFill = fill.AddComponent<Image>();
         Sprite(barFill, style.BarFillSprite, style.BarSliceBorder, style.BarFillColor);
         barFill.fillMethod = FillMethod.Horizontal;

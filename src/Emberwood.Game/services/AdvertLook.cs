@@ -22,10 +22,10 @@ public static class AdvertLook
         ButtonSliceBorder = 26f,
         BadgeColor = Color.White,
         BarTrackSprite = "UiBarTrack",
-        BarFillSprite = "UiBarFill",
         BarSliceBorder = 10f,
         BarTrackColor = Color.White,
-        BarFillColor = Color.White,
+        // Plain: a nine-sliced cap cut off by the fill draws a stray sliver at the bar's start.
+        BarFillColor = new Color(0.62f, 0.84f, 1f, 1f),
         TitleColor = new Color(1f, 0.9f, 0.62f, 1f),
         TextColor = new Color(0.8f, 0.87f, 0.98f, 1f),
     };
