@@ -9,11 +9,14 @@ namespace Emberwood.Desktop;
 /// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets)
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets, string contentRoot)
     {
-        using var recorder = options.Record is null ? null : new InputRecorder(options.Record);
+        // Under the autopilot the recording is the autopilot's own input, written as it gives it.
+        using var recorder = options.Record is null || autopilot is not null ? null : new InputRecorder(options.Record);
         var hostOptions = new RaylibHostOptions
         {
+            Title = $"Emberwood {runtime.Application.Version}",
+            FontFolder = Path.Combine(contentRoot, "fonts"),
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
@@ -22,7 +25,11 @@ public static class WindowedRun
             ScreenshotPath = options.Screenshot,
             DataDir = dataDir,
             ImageSource = name => assets.Find<ImageData>(name),
-            BeforeFrame = frame => script?.Apply(runtime, frame),
+            BeforeFrame = frame =>
+            {
+                script?.Apply(runtime, frame);
+                autopilot?.BeforeFrame(frame);
+            },
             AfterFrame = frame => recorder?.Capture(runtime, frame, p => ToReference(runtime, p)),
         };
         HostModules.Add(runtime, hostOptions, assets);

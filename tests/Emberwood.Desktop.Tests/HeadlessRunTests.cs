@@ -36,6 +36,15 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void Version_prints_the_builds_version_and_exits_zero()
+    {
+        var (code, output, err) = ExecutableRunner.Run(new[] { "--version" });
+        Assert.True(code == 0, err);
+        Assert.Equal($"Emberwood {DesktopApp.Version}", output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", DesktopApp.Version);
+    }
+
+    [Fact]
     public void A_bad_argument_exits_two()
     {
         var (code, _, err) = ExecutableRunner.Run(new[] { "--frames", "abc" });
