@@ -11,6 +11,9 @@ public sealed class PanelOpener : Component
     /// <summary>The panel to show.</summary>
     [ContentField] private Entity? panel;
 
+    /// <summary>The panel a press shows (what it holds tells a reader of the screen what the press leads to).</summary>
+    public Entity? Panel => panel;
+
     /// <summary>Shows the panel; bound in content to its opening button.</summary>
     public void Open() => panel?.SetActive(true);
 }
