@@ -13,10 +13,11 @@ namespace Emberwood.Game.Scenery;
 /// frame and after a teleport (a checkpoint). It never goes below the ground: it stays at least
 /// <see cref="groundClearance"/> above the plane <see cref="groundHeight"/> and above whatever
 /// solid collider lies under it.
-/// <para>It keeps her in sight: when scenery (a tree, a wall, a rock) stands between the point it
-/// looks at and where it would be, it moves in along that line to just in front of it at once, and
-/// eases back out over <see cref="easeOutTime"/> once the way is clear. Only scenery counts: shots,
-/// pickups and creatures crossing the line are passed through, or the view would twitch.</para>
+/// <para>It keeps her in sight: when scenery (a tree, a wall, a rock) stands between her and where
+/// it would be, it moves in along that line to just in front of it at once, and eases back out over
+/// <see cref="easeOutTime"/> once the way is clear. Only scenery the player sees counts: shots,
+/// pickups and creatures crossing the line are passed through, or the view would twitch, and so
+/// are solids marked <see cref="SeeThrough"/> (unseen walls, a room's cut-away near wall).</para>
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -93,18 +94,21 @@ public sealed class FollowCamera : Component
         Transform.Position = KeepAboveGround(KeepInSight(KeepAboveGround(trailing), dt));
     }
 
-    // Along the line from the point looked at to where the camera would stand: in at once to just
-    // before the nearest scenery on it, out again gradually. Moving along that line keeps her in
-    // the middle of the picture, as the orientation never changes.
+    // Along the line from her (at the height looked at) to where the camera would stand: in at once
+    // to just before the nearest scenery on it, out again gradually. The line starts at her, not at
+    // the point looked at ahead of her: with a fence or a shut gate just ahead, that point lies
+    // beyond it, and a line from there would bring the camera in over her head, looking away from
+    // her. Moving along a line through her keeps her where she is in the picture, as the
+    // orientation never changes.
     private Vector3 KeepInSight(Vector3 wanted, float dt)
     {
-        var pivot = target!.Transform.Position + lookOffset;
-        var line = wanted - pivot;
+        var her = target!.Transform.Position + new Vector3(0f, lookOffset.Y, 0f);
+        var line = wanted - her;
         var length = line.Length();
         if (length < 1e-4f) return wanted;
         var direction = line / length;
         var clear = length;
-        if (NearestScenery(pivot, direction, length + occlusionMargin) is { } hit)
+        if (NearestScenery(her, direction, length + occlusionMargin) is { } hit)
             clear = MathF.Max(MathF.Min(minDistance, length), hit - occlusionMargin);
         if (clear < boom) boom = clear;
         else if (dt > 0f && float.IsFinite(boom))
@@ -113,7 +117,7 @@ public sealed class FollowCamera : Component
             boom = clear - (clear - boom) * MathF.Exp(-dt * 3f / MathF.Max(easeOutTime, 1e-3f));
             if (clear - boom < 0.01f) boom = clear >= length ? float.PositiveInfinity : clear;
         }
-        return boom >= length ? wanted : pivot + direction * boom;
+        return boom >= length ? wanted : her + direction * boom;
     }
 
     private float? NearestScenery(Vector3 from, Vector3 direction, float distance)
@@ -121,13 +125,18 @@ public sealed class FollowCamera : Component
         var world = Entity.Scene.FindSystem<PhysicsWorld>();
         if (world is null) return null;
         var travelled = 0f;
+        var passThrough = target;
         for (var i = 0; i < MaxPassThroughs && travelled < distance; i++)
         {
-            if (!world.Raycast(from + direction * travelled, direction, distance - travelled, out var hit, ignore: target)) return null;
+            if (!world.Raycast(from + direction * travelled, direction, distance - travelled, out var hit, ignore: passThrough)) return null;
             var at = travelled + hit.Distance;
-            if (hit.Collider.Motion == PhysicsMotion.Static) return at;
-            // Something that moves (a shot, a drop, a creature) does not hide her for long: look past it.
-            travelled = at + 0.05f;
+            var struck = hit.Collider.Entity;
+            var unseen = SeeThrough.Cover(struck);
+            if (hit.Collider.Motion == PhysicsMotion.Static && unseen is null) return at;
+            // Something that moves (a shot, a drop, a creature) does not hide her for long, and an
+            // unseen wall hides nothing: look on from where the ray struck it, through all of it.
+            passThrough = unseen ?? struck;
+            travelled = at;
         }
         return null;
     }

@@ -10,7 +10,7 @@ namespace Emberwood.Game.Tests.Scenery;
 
 public sealed class FollowCameraTests
 {
-    private static (HeadlessHost Host, Entity Heroine, FollowCamera Camera) Build(Action<Scene>? extra = null, Vector3? offset = null)
+    private static (HeadlessHost Host, Entity Heroine, FollowCamera Camera) Build(Action<Scene>? extra = null, Vector3? offset = null, Vector3? lookOffset = null)
     {
         Entity? heroine = null;
         FollowCamera? camera = null;
@@ -22,6 +22,7 @@ public sealed class FollowCameraTests
             var e = new Entity("Camera");
             camera = e.AddComponent<FollowCamera>();
             if (offset is { } o) camera.With("offset", o);
+            if (lookOffset is { } l) camera.With("lookOffset", l);
             scene.Add(e);
             extra?.Invoke(scene);
         }));
@@ -150,5 +151,43 @@ public sealed class FollowCameraTests
         host.Step(3);
 
         Assert.Equal(free, camera.Transform.Position);
+    }
+
+    [Fact]
+    public void A_wall_just_ahead_of_her_leaves_it_behind_her_though_the_point_it_looks_at_lies_beyond()
+    {
+        // The play camera's own reach: it looks at a point three metres ahead of her, so with her
+        // close to a fence that point is on the fence's far side.
+        var (host, heroine, camera) = Build(offset: new Vector3(0f, 6.5f, -10f), lookOffset: new Vector3(0f, 1.6f, 3f));
+        using var _ = host;
+        var free = heroine.Transform.Position + new Vector3(0f, 6.5f, -10f);
+        Wall(host.Scene, heroine.Transform.Position + new Vector3(0f, 2f, 1.5f));
+        host.Step(5);
+
+        Assert.Equal(free, camera.Transform.Position);
+    }
+
+    [Fact]
+    public void A_solid_marked_see_through_does_not_pull_it_in_though_it_stops_what_walks()
+    {
+        var (host, heroine, camera) = Build();
+        using var _ = host;
+        var free = camera.Transform.Position;
+        // An unseen boundary: the mark sits on the group, the collider below it.
+        var boundary = host.Scene.CreateEntity("Walls");
+        boundary.AddComponent<SeeThrough>();
+        var wall = Wall(host.Scene, (heroine.Transform.Position + LookPoint + free) * 0.5f);
+        wall.Transform.SetParent(boundary.Transform, worldPositionStays: true);
+        host.Step(3);
+
+        Assert.Equal(free, camera.Transform.Position);
+        Assert.True(host.Scene.GetSystem<PhysicsWorld>().Raycast(heroine.Transform.Position + LookPoint, free - heroine.Transform.Position - LookPoint, 20f, out var hit, ignore: heroine)
+            && hit.Collider.Entity == wall, "the wall is still a solid");
+
+        // A wall that is seen, standing past the unseen one: the camera looks through the first to it.
+        Wall(host.Scene, Vector3.Lerp(heroine.Transform.Position + LookPoint, free, 0.75f));
+        host.Step();
+        var length = Vector3.Distance(free, heroine.Transform.Position + LookPoint);
+        Assert.True(camera.Boom > length * 0.5f && camera.Boom < length * 0.75f, $"in to {camera.Boom} of {length}, not just before the seen wall");
     }
 }
