@@ -66,7 +66,10 @@ public sealed class CommandLine
                 switch (a)
                 {
                     case "--scene": o.Scene = Next(); break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--data-dir":
+                        o.DataDir = Next();
+                        if (string.IsNullOrWhiteSpace(o.DataDir)) throw new FormatException("--data-dir needs a folder");
+                        break;
                     case "--headless": o.Headless = true; break;
                     case "--frames":
                         o.Frames = long.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
@@ -111,6 +114,12 @@ public sealed class CommandLine
                 error = ex is OverflowException ? $"{a}: value out of range" : ex.Message.StartsWith("--", StringComparison.Ordinal) || ex.Message.StartsWith("unknown", StringComparison.Ordinal) ? ex.Message : $"{a}: {ex.Message}";
                 return null;
             }
+        }
+        // Both need a window: headless there is no live input to record and no frame to capture.
+        if (o.Headless && (o.Record ?? o.Screenshot) is not null)
+        {
+            error = $"{(o.Record is not null ? "--record" : "--screenshot")} needs a window and cannot be used with --headless";
+            return null;
         }
         return o;
     }
