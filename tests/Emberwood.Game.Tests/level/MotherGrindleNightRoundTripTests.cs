@@ -16,8 +16,8 @@ namespace Emberwood.Game.Tests.Level;
 
 /// <summary>
 /// Mother Grindle's marsh by night as shipped: the gates that open on kills, the frost troll's gate
-/// that only its fall opens (and not the bog-gate beyond, which wakes during that fall), the hut
-/// and back out with the return rule opening the bog-gate, and the exit home to the grandmother's
+/// that only its fall opens (and not the thorn gate beyond, which wakes during that fall), the hut
+/// and back out with the return rule opening the thorn gate, and the exit home to the grandmother's
 /// cottage, with what the store holds at each step.
 /// </summary>
 public sealed class MotherGrindleNightRoundTripTests
@@ -80,7 +80,7 @@ public sealed class MotherGrindleNightRoundTripTests
             Assert.Equal([true, true, true, false, false], ActiveSections(host));
 
             // The troll's gate does not give to kills, only to the troll: the level's own troll, a boss,
-            // grown from the kit's. Its fall opens the gate, but the bog-gate beyond, whose section wakes
+            // grown from the kit's. Its fall opens the gate, but the thorn gate beyond, whose section wakes
             // during that fall, stays knotted shut.
             Kill(host, 12);
             Assert.False(Gate(host, 2).Unlocked);
@@ -93,7 +93,7 @@ public sealed class MotherGrindleNightRoundTripTests
             Assert.Equal([true, true, true, true, false], ActiveSections(host));
             Assert.False(Gate(host, 3).Unlocked);
 
-            // The checkpoint before the hut: the marsh's record, and a bog-gate that kills never open.
+            // The checkpoint before the hut: the marsh's record, and a thorn gate that kills never open.
             Place(host, new Vector3(0, 0, 88));
             var record = JsonRecord.Read<GameLevelStatusData>(store.GetString(Constants.CurrentLevelData(Marsh), ""));
             Assert.Equal((Marsh, 3, 1), (record.gameLevel, record.section, record.spawnPoint));
@@ -112,14 +112,14 @@ public sealed class MotherGrindleNightRoundTripTests
             Assert.True(host.Scene.FindComponents<EnemyController>().Count >= 3);
 
             // Back out by the same door: the marsh, resumed at the checkpoint before the hut, the
-            // bog-gate opened by the return rule and the way home awake.
+            // thorn gate opened by the return rule and the way home awake.
             Place(host, new Vector3(0, 0, -8.2f));
             StepUntilScene(host, Marsh, 8f);
             Assert.InRange(host.Scene.FindWithTag("Player")!.Transform.Position.Z, 87f, 89f);
             Assert.True(Gate(host, 3).Unlocked);
             Assert.Equal([false, false, false, true, true], ActiveSections(host));
 
-            // The exit past the bog-gate: the summary, then home to the cottage under the full moon.
+            // The exit past the thorn gate: the summary, then home to the cottage under the full moon.
             Place(host, new Vector3(0, 0, 162.4f));
             Assert.True(host.FindEntity("HUD/SummaryPanel")!.ActiveInHierarchy);
             Assert.True(host.Scene.GetSystem<UiSystem>().Click(host.FindEntity("HUD/SummaryPanel/Window/ContinueButton")!));
@@ -139,7 +139,7 @@ public sealed class MotherGrindleNightRoundTripTests
     [Theory]
     [InlineData("UNLOCKED", true)]
     [InlineData(null, false)]
-    public void Resumed_before_the_hut_the_bog_gate_opens_only_once_she_has_been_inside(string? hutLock, bool opens)
+    public void Resumed_before_the_hut_the_thorn_gate_opens_only_once_she_has_been_inside(string? hutLock, bool opens)
     {
         using var log = new LogCapture();
         var store = SettingsStore.InMemory();
