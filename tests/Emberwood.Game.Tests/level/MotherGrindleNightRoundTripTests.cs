@@ -61,7 +61,7 @@ public sealed class MotherGrindleNightRoundTripTests
         host.FindEntity($"Sections/Section{section}/Gate")!.GetComponent<SectionMessage>()!;
 
     [Fact]
-    public void The_troll_opens_its_gate_the_hut_and_back_open_the_bog_gate_and_the_exit_leads_home()
+    public void The_troll_opens_its_gate_the_hut_and_back_open_the_thorn_gate_and_the_exit_leads_home()
     {
         using var log = new LogCapture();
         var store = SettingsStore.InMemory();
