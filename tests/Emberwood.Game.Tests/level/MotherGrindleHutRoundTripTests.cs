@@ -16,7 +16,7 @@ namespace Emberwood.Game.Tests.Level;
 
 /// <summary>
 /// Mother Grindle's marsh as shipped: the causeway's gates, the thorn gate no kills open, the hut
-/// door in, her talk that opens by itself and freezes play until read, the fight inside, the door
+/// door in, her talk that opens at the first step in (and only then) and freezes play until read, the fight inside, the door
 /// back out to the checkpoint before the hut with the thorn gate opened by the return, and the exit
 /// to the graveyard road, with what the store holds at each step.
 /// </summary>
@@ -98,8 +98,10 @@ public sealed class MotherGrindleHutRoundTripTests
             Assert.True(store.HasKey(Constants.CurrentLevelData(Marsh)));
             Assert.Null(AudioController.Instance!.GamePlayAudioClip);
 
-            // Mother Grindle talks at once, with play frozen, and play comes back when the last line is read.
+            // Mother Grindle talks at her first step in, with play frozen, and play comes back when the last line is read.
             var panel = host.FindEntity("DialogPanel")!;
+            Assert.False(panel.ActiveSelf);
+            Place(host, new Vector3(0, 0, -5.2f));
             Assert.True(panel.ActiveSelf);
             Assert.Equal(0f, host.Runtime.Clock.TimeScale);
             Assert.StartsWith("In, in, and shut that door", Sentence(host));
@@ -113,6 +115,11 @@ public sealed class MotherGrindleHutRoundTripTests
             }
             Assert.Equal(6, read.Count);
             Assert.Contains(read, l => l.Contains("graveyard road", StringComparison.Ordinal));
+            Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+            // Driven back over the volume in the fight, she does not hear it all again.
+            Place(host, new Vector3(0, 0, -7f));
+            Place(host, new Vector3(0, 0, -5.2f));
+            Assert.False(panel.ActiveSelf);
             Assert.Equal(1f, host.Runtime.Clock.TimeScale);
             // The fight inside: at least three of her pests, all awake and after her.
             var pests = host.Scene.FindComponents<EnemyController>().ToList();
