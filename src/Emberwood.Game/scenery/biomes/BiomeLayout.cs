@@ -203,6 +203,8 @@ public sealed class BiomeLayout
     private static List<(Vector3, float, Vector3)> CorridorWalls(RouteCorridor corridor)
     {
         const float step = 4f;
+        // The longest stretch of a bend's ring one joint piece spans.
+        const float JointPiece = 2f;
         var walls = new List<(Vector3, float, Vector3)>();
         var offset = corridor.CorridorHalfWidth + WallThickness * 0.5f;
         var points = corridor.Points;
@@ -224,15 +226,19 @@ public sealed class BiomeLayout
                     walls.Add((new Vector3(c.X, WallHeight * 0.5f, c.Y), yaw, new Vector3(WallThickness, WallHeight, piece + 0.6f)));
                 }
             }
-            // The outside of a bend: pieces round the joint close the gap between the two edges.
+            // The outside of a bend: pieces round the joint close the gap between the two edges,
+            // set close enough round the ring that each overlaps the next (a wide corridor's ring is
+            // long, and a fixed count of pieces left doorways in it).
             if (i > 0)
             {
-                for (var k = 0; k < 12; k++)
+                var count = Math.Max(12, (int)MathF.Ceiling(MathF.Tau * offset / JointPiece));
+                var piece = MathF.Tau * offset / count + 0.6f;
+                for (var k = 0; k < count; k++)
                 {
-                    var angle = k * MathF.PI / 6f;
+                    var angle = k * MathF.Tau / count;
                     var c = a + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * offset;
                     if (corridor.DistanceToRoute(c.X, c.Y) < corridor.CorridorHalfWidth) continue;
-                    walls.Add((new Vector3(c.X, WallHeight * 0.5f, c.Y), angle + MathF.PI * 0.5f, new Vector3(WallThickness, WallHeight, 2.4f)));
+                    walls.Add((new Vector3(c.X, WallHeight * 0.5f, c.Y), angle + MathF.PI * 0.5f, new Vector3(WallThickness, WallHeight, piece)));
                 }
             }
         }
