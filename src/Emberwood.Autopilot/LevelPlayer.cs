@@ -270,8 +270,10 @@ internal sealed class LevelPlayer
         var wanted = -1;
         for (var i = 0; i < selectable; i++)
             if (inventory[i].enabled && (WeaponScroller.IsUnlimited(i) || inventory[i].ammo > 0)) wanted = i;
-        if (wanted < 0 || wanted == scroller.Posisi) return;
-        clicker.TryClick(scene, wanted > scroller.Posisi ? nameof(WeaponScroller.MoveRight) : nameof(WeaponScroller.MoveLeft), frame);
+        // The carousel's position counts shown cards, not weapons, once a pickup has been skipped:
+        // compare weapons with weapons (the shown cards keep weapon order, so the side is the same).
+        if (wanted < 0 || wanted == scroller.SelectedWeapon) return;
+        clicker.TryClick(scene, wanted > scroller.SelectedWeapon ? nameof(WeaponScroller.MoveRight) : nameof(WeaponScroller.MoveLeft), frame);
     }
 
     private void Move(Vector2 direction)
