@@ -3,8 +3,10 @@ using Emberwood.Bench;
 using Emberwood.Bench.Cases;
 
 // The benchmark harness: one JSON line per case. Name cases to run only those.
+if (args.Contains(LaunchCase.BareWindowArgument)) return LaunchCase.RunBareWindow();
 var cases = new List<IBenchCase>
 {
+    new LaunchCase(),
     new EngineTickCase(),
     new NavPathsCase(),
     new PhysicsTriggersCase(),
