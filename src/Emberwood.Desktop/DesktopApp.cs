@@ -63,7 +63,28 @@ public static class DesktopApp
         }
     }
 
+    // The game as the command line asks for it, ready for its first frame, or the exit code that
+    // says why it is not.
+    private sealed record Prepared(GameRuntime Runtime, AssetLibrary Assets, string ContentRoot, InputScript? Script);
+
     private static int RunGame(CommandLine options, string dataDir)
+    {
+        // In the window, the game is put together on a worker while the main thread opens the window
+        // (which mostly waits on the display): the two together take little more than the longer.
+        Prepared? prepared;
+        int failure;
+        if (options.Headless) (prepared, failure) = Prepare(options, dataDir);
+        else
+        {
+            var preparing = Task.Run(() => Prepare(options, dataDir));
+            WindowedRun.OpenWindow(options, Version);
+            (prepared, failure) = preparing.GetAwaiter().GetResult();
+            if (prepared is null) WindowedRun.CloseWindow();
+        }
+        return prepared is null ? failure : Play(options, dataDir, prepared);
+    }
+
+    private static (Prepared?, int) Prepare(CommandLine options, string dataDir)
     {
         InputScript? script = null;
         if (options.Script is not null)
@@ -75,7 +96,7 @@ public static class DesktopApp
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Script not usable: {ex.Message}");
-                return 2;
+                return (null, 2);
             }
         }
 
@@ -92,7 +113,7 @@ public static class DesktopApp
         catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Content not usable: {ex.Message}");
-            return 1;
+            return (null, 1);
         }
 
         var runtime = GameLoop.CreateRuntime(loader, store, options.Seed);
@@ -100,8 +121,14 @@ public static class DesktopApp
         DesktopServiceInstaller.Install(runtime, options.Ads, dataDir);
 
         var scene = options.Scene ?? FirstScene;
-        if (!runtime.Scenes.LoadScene(scene)) return 1;
+        if (!runtime.Scenes.LoadScene(scene)) return (null, 1);
         Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+        return (new Prepared(runtime, assets, contentRoot, script), 0);
+    }
+
+    private static int Play(CommandLine options, string dataDir, Prepared prepared)
+    {
+        var (runtime, assets, contentRoot, script) = prepared;
 
         AutopilotSession? autopilot;
         try

@@ -9,13 +9,31 @@ namespace Emberwood.Desktop;
 /// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
+    /// <summary>Opens the window the run will use, before the game exists (see <see cref="RaylibHost.OpenWindow"/>).</summary>
+    public static bool OpenWindow(CommandLine options, string version) =>
+        RaylibHost.OpenWindow(new RaylibHostOptions
+        {
+            Title = Title(version),
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            VSync = !options.NoVsync,
+        });
+
+    /// <summary>Closes a window opened for a game that then could not be started.</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private static string Title(string version) => $"Emberwood {version}";
+
     public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets, string contentRoot)
     {
         // Under the autopilot the recording is the autopilot's own input, written as it gives it.
         using var recorder = options.Record is null || autopilot is not null ? null : new InputRecorder(options.Record);
         var hostOptions = new RaylibHostOptions
         {
-            Title = $"Emberwood {runtime.Application.Version}",
+            Title = Title(runtime.Application.Version),
             FontFolder = Path.Combine(contentRoot, "fonts"),
             Width = options.WindowWidth,
             Height = options.WindowHeight,

@@ -50,20 +50,31 @@ public sealed class RaylibHost
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
 
-    /// <summary>Opens the window and runs; returns an exit code (<see cref="ExitOk"/> and friends).</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window as <paramref name="options"/> describe it, before any host exists: opening
+    /// a window mostly waits on the display, so a game can be put together on a worker meanwhile.
+    /// <see cref="Run"/> then uses the open window. False (and logged) when none could be opened.
+    /// </summary>
+    public static bool OpenWindow(RaylibHostOptions options)
     {
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        Raylib_cs.Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("No window could be opened (is there a display? try xvfb-run or --headless).");
-            return ExitNoWindow;
+            return false;
         }
         RaylibLog.EndStartup();
+        return true;
+    }
+
+    /// <summary>Opens the window (unless <see cref="OpenWindow"/> already did) and runs; returns an exit code (<see cref="ExitOk"/> and friends).</summary>
+    public int Run()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady() && !OpenWindow(Options)) return ExitNoWindow;
 
         var screenshotOk = true;
         var modulesStarted = new List<IHostModule>();
