@@ -8,10 +8,17 @@ namespace Emberwood.Engine.Navigation;
 // each agent still meets its neighbours in registration order, as a full pair loop would.
 public sealed partial class NavigationSystem
 {
+    private const int MaxBuckets = 1 << 18;
+
     private Vector3[] separationPositions = [];
     private int[] bucketNext = [];
-    private long[] bucketOf = [];
-    private readonly Dictionary<long, int> bucketHead = new();
+    private int[] bucketOf = [];
+    // The first agent of each bucket, valid only where its stamp is this frame's: nothing is cleared.
+    private int[] bucketHead = [];
+    private int[] bucketStamp = [];
+    private int bucketFrame;
+    private int bucketColumns;
+    private int bucketRows;
     private readonly List<int> neighbours = new();
 
     private void Separate(NavGrid grid)
@@ -21,7 +28,7 @@ public sealed partial class NavigationSystem
         {
             separationPositions = new Vector3[count * 2];
             bucketNext = new int[count * 2];
-            bucketOf = new long[count * 2];
+            bucketOf = new int[count * 2];
         }
         // World positions are read once per agent: under a parent each read multiplies matrices.
         var positions = separationPositions;
@@ -33,15 +40,34 @@ public sealed partial class NavigationSystem
         }
         if (!(widest > 0f)) return;
 
-        // A bucket as wide as the widest reach: any two agents that touch are in neighbouring buckets.
-        var bucket = 2f * widest;
-        bucketHead.Clear();
+        // A bucket as wide as the widest reach: any two agents that touch are in neighbouring
+        // buckets. The buckets cover the grid; an agent off it counts in the nearest edge bucket.
+        var bucket = MathF.Max(2f * widest, grid.CellSize);
+        // Coarser buckets on a huge grid keep the table small; the pairs found stay the same.
+        while ((long)Math.Ceiling(grid.Width * grid.CellSize / bucket) * (long)Math.Ceiling(grid.Depth * grid.CellSize / bucket) > MaxBuckets) bucket *= 2f;
+        bucketColumns = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / bucket));
+        bucketRows = Math.Max(1, (int)MathF.Ceiling(grid.Depth * grid.CellSize / bucket));
+        var buckets = bucketColumns * bucketRows;
+        if (bucketHead.Length < buckets)
+        {
+            bucketHead = new int[buckets];
+            bucketStamp = new int[buckets];
+            bucketFrame = 0;
+        }
+        if (++bucketFrame == int.MaxValue)
+        {
+            Array.Clear(bucketStamp);
+            bucketFrame = 1;
+        }
         for (var i = count - 1; i >= 0; i--)
         {
-            var key = BucketKey((int)MathF.Floor(positions[i].X / bucket), (int)MathF.Floor(positions[i].Z / bucket));
+            var bx = Math.Clamp((int)MathF.Floor((positions[i].X - grid.OriginX) / bucket), 0, bucketColumns - 1);
+            var bz = Math.Clamp((int)MathF.Floor((positions[i].Z - grid.OriginZ) / bucket), 0, bucketRows - 1);
+            var key = bz * bucketColumns + bx;
             bucketOf[i] = key;
-            bucketNext[i] = bucketHead.TryGetValue(key, out var head) ? head : -1;
+            bucketNext[i] = bucketStamp[key] == bucketFrame ? bucketHead[key] : -1;
             bucketHead[key] = i;
+            bucketStamp[key] = bucketFrame;
         }
 
         for (var i = 0; i < count; i++)
@@ -78,18 +104,17 @@ public sealed partial class NavigationSystem
     {
         neighbours.Clear();
         var key = bucketOf[i];
-        var (bx, bz) = ((int)(key >> 32), (int)key);
-        for (var dz = -1; dz <= 1; dz++)
+        var (bx, bz) = (key % bucketColumns, key / bucketColumns);
+        for (var z = Math.Max(0, bz - 1); z <= Math.Min(bucketRows - 1, bz + 1); z++)
         {
-            for (var dx = -1; dx <= 1; dx++)
+            for (var x = Math.Max(0, bx - 1); x <= Math.Min(bucketColumns - 1, bx + 1); x++)
             {
-                if (!bucketHead.TryGetValue(BucketKey(bx + dx, bz + dz), out var j)) continue;
-                for (; j >= 0; j = bucketNext[j])
+                var b = z * bucketColumns + x;
+                if (bucketStamp[b] != bucketFrame) continue;
+                for (var j = bucketHead[b]; j >= 0; j = bucketNext[j])
                     if (j > i) neighbours.Add(j);
             }
         }
         neighbours.Sort();
     }
-
-    private static long BucketKey(int x, int z) => ((long)x << 32) | (uint)z;
 }
