@@ -12,6 +12,7 @@ var cases = new List<IBenchCase>
     new PhysicsTriggersCase(),
     new RenderSandboxCase(),
     new RenderRawCase(),
+    new RenderLevelsCase(),
     new LoadLevelCase("WINTERWOODS_LVL_1", targetMs: 200),
     new LoadLevelCase("GRANDMA_LVL_1", targetMs: 20),
     new SimLevelCase(),

@@ -111,7 +111,7 @@ public sealed class RaylibHost
                     closedByUser = true;
                     break;
                 }
-                var realSeconds = Raylib_cs.Raylib.GetFrameTime();
+                var realSeconds = Options.FixedFrameSeconds ?? Raylib_cs.Raylib.GetFrameTime();
                 HandleHostKeys();
                 input.Poll(Runtime);
                 Options.BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
