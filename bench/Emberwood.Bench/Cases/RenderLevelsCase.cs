@@ -28,19 +28,17 @@ public sealed class RenderLevelsCase : IBenchCase
         if (!FrameTimes.HasDisplay()) return new Dictionary<string, object> { ["error"] = "no display: run under xvfb-run" };
         var loader = GameBench.CreateLoader();
         var levels = loader.SceneNames.Where(n => n.Contains("_LVL_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        var measured = RunLevels(loader, levels);
+        if (measured is null) return new Dictionary<string, object> { ["error"] = "no window could be opened" };
         var scenes = new Dictionary<string, object>();
-        var all = new List<double>();
         foreach (var level in levels)
         {
-            var times = RunLevel(loader, level, out var bytesPerFrame);
-            if (times.Count == 0)
-            {
-                scenes[level] = new Dictionary<string, object> { ["error"] = "no frames measured" };
-                continue;
-            }
-            all.AddRange(times);
-            scenes[level] = Summary(times, bytesPerFrame);
+            var (times, bytes) = measured[level];
+            scenes[level] = times.Count == 0
+                ? new Dictionary<string, object> { ["error"] = "no frames measured" }
+                : Summary(times, (double)bytes / times.Count);
         }
+        var summaries = scenes.Values.OfType<Dictionary<string, object>>().Where(s => s.ContainsKey("fps_median")).ToList();
         return new Dictionary<string, object>
         {
             ["width"] = RenderSandboxCase.Width,
@@ -48,8 +46,8 @@ public sealed class RenderLevelsCase : IBenchCase
             ["frames_per_scene"] = MeasuredFrames,
             ["fps_median_target"] = 60,
             ["fps_1pct_low_target"] = 45,
-            ["worst_scene_fps_median"] = scenes.Values.OfType<Dictionary<string, object>>().Where(s => s.ContainsKey("fps_median")).Select(s => (double)s["fps_median"]).DefaultIfEmpty(0).Min(),
-            ["worst_scene_fps_1pct_low"] = scenes.Values.OfType<Dictionary<string, object>>().Where(s => s.ContainsKey("fps_1pct_low")).Select(s => (double)s["fps_1pct_low"]).DefaultIfEmpty(0).Min(),
+            ["worst_scene_fps_median"] = summaries.Select(s => (double)s["fps_median"]).DefaultIfEmpty(0).Min(),
+            ["worst_scene_fps_1pct_low"] = summaries.Select(s => (double)s["fps_1pct_low"]).DefaultIfEmpty(0).Min(),
             ["scenes"] = scenes,
         };
     }
@@ -67,47 +65,79 @@ public sealed class RenderLevelsCase : IBenchCase
         };
     }
 
-    private static List<double> RunLevel(Engine.Content.ContentSceneLoader loader, string level, out double bytesPerFrame)
+    // One window for all levels (opening and closing one per level is slow and, under Xvfb, fails
+    // after a few rounds): each level is loaded in turn, settles, and is measured for its frames.
+    private static Dictionary<string, (List<double> Times, long Bytes)>? RunLevels(Engine.Content.ContentSceneLoader loader, List<string> levels)
     {
         var runtime = GameLoop.CreateRuntime(loader, SettingsStore.InMemory(), seed: 1);
         var folder = Path.Combine(Path.GetTempPath(), "emberwood-bench-" + Guid.NewGuid().ToString("N")[..8]);
         runtime.Services.Set<IGameService>(new LocalGameService(runtime, folder, "Bench", ServiceConfiguration.AllLeaderboards));
-        var pilot = new Pilot(runtime, new AutopilotOptions { Seed = 1 }, TextWriter.Null);
-        runtime.Scenes.LoadScene(level);
-
-        var times = new List<double>(MeasuredFrames);
+        // A fresh pilot per level, fed only while its level is the active scene: a pilot that saw
+        // its level left would end the run.
+        Pilot? pilot = null;
+        var results = levels.ToDictionary(l => l, _ => (Times: new List<double>(MeasuredFrames), Bytes: 0L));
+        var index = 0;
+        var frameInLevel = 0;
+        long pilotBytes = 0;
+        long bytesAtStart = 0, pilotAtStart = 0;
         var watch = new Stopwatch();
-        long bytesAtStart = 0, bytesAtEnd = 0, pilotBytes = 0, pilotAtStart = 0, pilotAtEnd = 0;
-        var frames = 0;
+        bool InLevel() => index < levels.Count && runtime.ActiveScene?.Name == levels[index];
+        void Next()
+        {
+            index++;
+            frameInLevel = 0;
+            pilot = null;
+            if (index < levels.Count) runtime.Scenes.LoadScene(levels[index]);
+        }
+        runtime.Scenes.LoadScene(levels[0]);
+
         var options = new RaylibHostOptions
         {
             Width = RenderSandboxCase.Width,
             Height = RenderSandboxCase.Height,
             VSync = false,
             FixedFrameSeconds = 1f / 60f,
-            FrameLimit = SettleFrames + MeasuredFrames + 1,
             // The pilot is the player, not the game: what it allocates is left out of the figure.
             BeforeFrame = frame =>
             {
+                if (!InLevel()) return;
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                pilot ??= new Pilot(runtime, new AutopilotOptions { Seed = 1 }, TextWriter.Null);
                 pilot.BeforeFrame(frame);
                 pilotBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             },
             AfterFrame = _ =>
             {
-                frames++;
-                if (frames == SettleFrames + 1)
+                if (index >= levels.Count)
+                {
+                    runtime.Application.Quit();
+                    return;
+                }
+                var level = levels[index];
+                var measuring = frameInLevel > SettleFrames;
+                if (!InLevel())
+                {
+                    // Still loading, or the pilot left the level early: then what was measured stands.
+                    if (measuring) Finish();
+                    return;
+                }
+                frameInLevel++;
+                if (frameInLevel == SettleFrames + 1)
                 {
                     bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
                     pilotAtStart = pilotBytes;
                     watch.Restart();
+                    return;
                 }
-                else if (frames > SettleFrames + 1)
+                if (frameInLevel <= SettleFrames) return;
+                results[level].Times.Add(watch.Elapsed.TotalSeconds);
+                watch.Restart();
+                if (results[level].Times.Count >= MeasuredFrames) Finish();
+
+                void Finish()
                 {
-                    times.Add(watch.Elapsed.TotalSeconds);
-                    watch.Restart();
-                    bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
-                    pilotAtEnd = pilotBytes;
+                    results[level] = (results[level].Times, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart - (pilotBytes - pilotAtStart));
+                    Next();
                 }
             },
         };
@@ -115,7 +145,6 @@ public sealed class RenderLevelsCase : IBenchCase
         var code = new RaylibHost(runtime, options).Run();
         runtime.Shutdown();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        bytesPerFrame = times.Count > 0 ? (double)(bytesAtEnd - bytesAtStart - (pilotAtEnd - pilotAtStart)) / times.Count : 0;
-        return code == RaylibHost.ExitNoWindow ? [] : times;
+        return code == RaylibHost.ExitNoWindow ? null : results;
     }
 }
