@@ -3,6 +3,7 @@ using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
+using Emberwood.Game.Assets;
 using Emberwood.Game.Audio;
 using Emberwood.Game.Services;
 
@@ -22,6 +23,7 @@ public static class GameBench
     {
         var assets = GameContent.CreateAssetLibrary();
         ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), startEarly: true);
+        EarlyMaking.StartAll(assets);
         return new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
     }
 

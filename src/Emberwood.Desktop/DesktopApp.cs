@@ -6,6 +6,7 @@ using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
+using Emberwood.Game.Assets;
 using Emberwood.Game.Audio;
 
 namespace Emberwood.Desktop;
@@ -103,6 +104,7 @@ public static class DesktopApp
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
         ClipMaking.Install(assets, new ClipDiskCache(Path.Combine(dataDir, ClipDiskCache.FolderName)), startEarly: true);
+        EarlyMaking.StartAll(assets);
         ContentSceneLoader loader;
         string contentRoot;
         try
