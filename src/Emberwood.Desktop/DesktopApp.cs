@@ -78,7 +78,7 @@ public static class DesktopApp
         else
         {
             var preparing = Task.Run(() => Prepare(options, dataDir));
-            WindowedRun.OpenWindow(options, Version);
+            if (WindowedRun.OpenWindow(options, Version)) Engine.Raylib.RaylibHost.PrepareGpu();
             (prepared, failure) = preparing.GetAwaiter().GetResult();
             if (prepared is null) WindowedRun.CloseWindow();
         }

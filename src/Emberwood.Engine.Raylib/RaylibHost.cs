@@ -71,6 +71,15 @@ public sealed class RaylibHost
         return true;
     }
 
+    /// <summary>
+    /// GPU work that needs only the window, done ahead while the caller waits for something else:
+    /// the renderer's shader is compiled now instead of when <see cref="Run"/> starts drawing.
+    /// </summary>
+    public static void PrepareGpu()
+    {
+        if (Raylib_cs.Raylib.IsWindowReady()) LitShader.Prepare();
+    }
+
     /// <summary>Opens the window (unless <see cref="OpenWindow"/> already did) and runs; returns an exit code (<see cref="ExitOk"/> and friends).</summary>
     public int Run()
     {

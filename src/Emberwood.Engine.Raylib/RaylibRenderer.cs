@@ -58,7 +58,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         this.textures = textures;
         this.stats = stats;
-        shader = new LitShader();
+        shader = LitShader.TakeOrCompile();
         if (!shader.IsValid) Diagnostics.Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         if (shader.IsValid) material.Shader = shader.Shader;

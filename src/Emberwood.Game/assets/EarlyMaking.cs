@@ -1,6 +1,7 @@
 // Some procedural assets take long enough to make that a level naming them loads slowly (the
-// dialog portraits are painted pixel by pixel from distance fields). The game starts them on
-// workers as it starts, so by the time a level asks, they are made or nearly made.
+// dialog portraits are painted pixel by pixel from distance fields) or the first frame waits for
+// them (the splash card's snowflake). The game starts them on workers as it starts, so by the
+// time they are asked for, they are made or nearly made.
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Rendering;
 
@@ -26,6 +27,9 @@ public static class EarlyMaking
         }
     }
 
+    /// <summary>The splash card's painted images, wanted by the very first frame.</summary>
+    public static IEnumerable<string> SplashImages => ["UiSnowflake", "UiMoon"];
+
     /// <summary>Everything this game starts early apart from its clips (see <c>ClipMaking</c>).</summary>
-    public static void StartAll(AssetLibrary library) => Start<ImageData>(library, Portraits);
+    public static void StartAll(AssetLibrary library) => Start<ImageData>(library, SplashImages.Concat(Portraits));
 }
