@@ -37,6 +37,11 @@ public sealed class RenderLevelsCase : IBenchCase
             scenes[level] = times.Count == 0
                 ? new Dictionary<string, object> { ["error"] = "no frames measured" }
                 : Summary(times, (double)bytes / times.Count);
+            if (scenes[level] is Dictionary<string, object> summary && Drawn.TryGetValue(level, out var d))
+            {
+                summary["draw_calls_max"] = d.DrawCalls;
+                summary["triangles_max"] = d.Triangles;
+            }
         }
         var summaries = scenes.Values.OfType<Dictionary<string, object>>().Where(s => s.ContainsKey("fps_median")).ToList();
         return new Dictionary<string, object>
@@ -67,6 +72,9 @@ public sealed class RenderLevelsCase : IBenchCase
 
     // One window for all levels (opening and closing one per level is slow and, under Xvfb, fails
     // after a few rounds): each level is loaded in turn, settles, and is measured for its frames.
+    // The most draw calls and triangles of one frame per level, of the last run.
+    private static Dictionary<string, (int DrawCalls, long Triangles)> Drawn = new();
+
     private static Dictionary<string, (List<double> Times, long Bytes)>? RunLevels(Engine.Content.ContentSceneLoader loader, List<string> levels)
     {
         var runtime = GameLoop.CreateRuntime(loader, SettingsStore.InMemory(), seed: 1);
@@ -76,6 +84,8 @@ public sealed class RenderLevelsCase : IBenchCase
         // its level left would end the run.
         Pilot? pilot = null;
         var results = levels.ToDictionary(l => l, _ => (Times: new List<double>(MeasuredFrames), Bytes: 0L));
+        var drawn = levels.ToDictionary(l => l, _ => (DrawCalls: 0, Triangles: 0L));
+        RaylibHost? host = null;
         var index = 0;
         var frameInLevel = 0;
         long pilotBytes = 0;
@@ -132,6 +142,8 @@ public sealed class RenderLevelsCase : IBenchCase
                 if (frameInLevel <= SettleFrames) return;
                 results[level].Times.Add(watch.Elapsed.TotalSeconds);
                 watch.Restart();
+                var stats = host!.Stats;
+                drawn[level] = (Math.Max(drawn[level].DrawCalls, stats.DrawCalls), Math.Max(drawn[level].Triangles, stats.Triangles));
                 if (results[level].Times.Count >= MeasuredFrames) Finish();
 
                 void Finish()
@@ -142,7 +154,9 @@ public sealed class RenderLevelsCase : IBenchCase
             },
         };
         RaylibUiRenderer.AddTo(options, name => loader.Templates.Assets.Find<ImageData>(name));
-        var code = new RaylibHost(runtime, options).Run();
+        host = new RaylibHost(runtime, options);
+        var code = host.Run();
+        Drawn = drawn;
         runtime.Shutdown();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return code == RaylibHost.ExitNoWindow ? null : results;
