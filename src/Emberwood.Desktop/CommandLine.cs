@@ -33,7 +33,7 @@ public sealed class CommandLine
           --frames N          quit after N frames
           --fixed-dt S        frame time per frame when headless (default 0.016667)
           --script FILE       scripted input and UI clicks by frame (JSON lines)
-          --record FILE       write live input as a script
+          --record FILE       write live input (or the autopilot's) as a script
           --screenshot FILE   PNG of the last frame (windowed only)
           --dump FILE         JSON of the active scene and the time scale at exit
           --seed N            seed of the game's random source
@@ -66,7 +66,10 @@ public sealed class CommandLine
                 switch (a)
                 {
                     case "--scene": o.Scene = Next(); break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--data-dir":
+                        o.DataDir = Next();
+                        if (string.IsNullOrWhiteSpace(o.DataDir)) throw new FormatException("--data-dir needs a folder");
+                        break;
                     case "--headless": o.Headless = true; break;
                     case "--frames":
                         o.Frames = long.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
@@ -111,6 +114,14 @@ public sealed class CommandLine
                 error = ex is OverflowException ? $"{a}: value out of range" : ex.Message.StartsWith("--", StringComparison.Ordinal) || ex.Message.StartsWith("unknown", StringComparison.Ordinal) ? ex.Message : $"{a}: {ex.Message}";
                 return null;
             }
+        }
+        // Headless there is no frame to capture, and no live input to record unless the autopilot
+        // is the one playing: its input is what a replay needs.
+        var recordsNothing = o.Record is not null && !o.Autopilot;
+        if (o.Headless && (recordsNothing || o.Screenshot is not null))
+        {
+            error = $"{(recordsNothing ? "--record" : "--screenshot")} needs a window and cannot be used with --headless";
+            return null;
         }
         return o;
     }

@@ -44,14 +44,27 @@ public static class DesktopApp
         }
 
         var dataDir = DataPaths.Resolve(options.DataDir);
+        DataFolderLock? folderLock = null;
         try
         {
+            if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(dataDir);
+            folderLock = DataFolderLock.TryAcquire(dataDir, out var inUse);
+            if (inUse)
+            {
+                // Before the log opens: a second copy must not even rotate the first one's log.
+                Console.Error.WriteLine($"Emberwood: the data folder '{dataDir}' is in use by another copy of the game; " +
+                    "close it or choose another folder with --data-dir.");
+                return 1;
+            }
             Log.OpenFile(DataPaths.LogFile(dataDir));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"Emberwood: cannot use the data folder '{dataDir}': {ex.Message}");
+            // A folder named on the command line is a mistake to fix; the platform's default
+            // folder failing leaves the game playable on settings in memory.
+            if (options.DataDir is not null) return 2;
         }
 
         try
@@ -61,6 +74,7 @@ public static class DesktopApp
         finally
         {
             Log.Close();
+            folderLock?.Dispose();
         }
     }
 
@@ -92,7 +106,7 @@ public static class DesktopApp
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(options.Script), options.Script);
+                script = InputScript.ReadFile(options.Script);
             }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {

@@ -71,9 +71,35 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
             if (!fields.TryGetValue(property.Name, out var field))
                 throw file.Fail(where, $"{type.Name} has no field '{property.Name}'{Suggest(property.Name, fields.Keys)}");
             var node = Compile(property.Value, field.FieldType, where);
+            if (field.IsDefined(typeof(SizeAttribute), inherit: false)) CheckSize(property.Value, where);
+            if (field.GetCustomAttribute<WithinAttribute>() is { } within) CheckWithin(property.Value, within.Limit, where);
             if (node is not null) result.Add(new FieldAssignment(field, node));
         }
         return result.ToArray();
+    }
+
+    // A size of zero or below makes a collider that holds nothing, or a text that draws nothing.
+    private void CheckSize(JsonElement value, string where)
+    {
+        var numbers = value.ValueKind == JsonValueKind.Array ? value.EnumerateArray().ToArray() : [value];
+        foreach (var number in numbers)
+        {
+            if (number.ValueKind == JsonValueKind.Number && !(number.GetDouble() > 0d))
+                throw file.Fail(where, $"a size must be above zero, got {value.GetRawText()}");
+        }
+    }
+
+    private void CheckWithin(JsonElement value, float limit, string where)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in value.EnumerateArray()) CheckWithin(item, limit, $"{where}[{i++}]");
+                break;
+            case JsonValueKind.Number when !(Math.Abs(value.GetDouble()) <= limit):
+                throw file.Fail(where, $"{value.GetRawText()} is beyond the {limit} units this field may reach");
+        }
     }
 
     public Vector3 Vector3Value(JsonElement value, string where)
@@ -350,6 +376,9 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
+            // A missing template has nothing to build: whoever walks the list would fail mid-scene.
+            if (item.ValueKind == JsonValueKind.Null && typeof(Template).IsAssignableFrom(element))
+                throw file.Fail($"{where}[{i}]", "a list of templates cannot hold null");
             items[i] = Compile(item, element, $"{where}[{i}]") ?? new ConstantNode(null);
             i++;
         }
@@ -369,7 +398,9 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
     /// <summary>" (did you mean 'x'?)" when a known name differs only in letter case or by one or two letters.</summary>
     internal static string Suggest(string name, IEnumerable<string> known)
     {
+        // The length difference bounds the distance from below: a long name is compared with nothing.
         var best = known
+            .Where(k => Math.Abs(k.Length - name.Length) <= 2)
             .Select(k => (Name: k, Distance: EditDistance(name.ToLowerInvariant(), k.ToLowerInvariant())))
             .Where(k => k.Distance <= 2)
             .OrderBy(k => k.Distance)

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> scratch = new();
     private readonly List<Collider> pending = new();
+    private readonly List<Collider> born = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly TriggerTracker tracker;
     private readonly PhysicsEventQueue events = new();
@@ -183,6 +184,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var rot = t.Rotation;
         var scale = t.LossyScale;
         var shape = c.CreateShape(scale);
+        if (!CanHold(c, shape, pos, c.center * scale)) return;
         c.World = this;
         c.RegistrationId = ++nextRegistrationId;
         c.ScaledCenter = c.center * scale;
@@ -201,6 +203,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         RigidBodyShape placed = c.ScaledCenter == Vector3.Zero ? shape : new TransformedShape(shape, c.ScaledCenter.ToJ());
         c.Shape = placed;
+        born.Add(c);
         var body = c.Entity.GetComponent<PhysicsBody>();
         if (body is not null && body.World == this && body.Rigid is not null)
         {

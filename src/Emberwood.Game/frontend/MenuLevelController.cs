@@ -111,6 +111,9 @@ public sealed class MenuLevelController : Component
     internal Vector3 CurrentPosition => currentPosition;
     internal int Index => index;
 
+    /// <summary>True while the selected entry is locked (its play button then looks disabled).</summary>
+    internal bool SelectedIsLocked => currentSelected is not null && IsLocked(currentSelected);
+
     public override void OnEnable()
     {
         AdManager.OnAdFinished += AdFinished;
@@ -126,7 +129,7 @@ public sealed class MenuLevelController : Component
     public override void Start()
     {
         // 0.5 here, where the main menu, the slider and the levels read 0.7 for the same key.
-        var b = Runtime.Settings.GetFloat(Constants.brightness, 0.5f);
+        var b = StoredValues.Level(Runtime.Settings, Constants.brightness, 0.5f);
         Entity.Scene.AmbientLight = new Color(b, b, b, 1f);
 
         // Before the table is read, so the first entry always reads as unlocked.

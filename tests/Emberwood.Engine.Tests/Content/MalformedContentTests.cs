@@ -56,6 +56,13 @@ public sealed class MalformedContentTests
     [InlineData("WithWithoutTemplate", "entity 'a': \"with\" only applies to a template instance")]
     [InlineData("WithForPlainTemplate", "entity 'a', with: template 'Critter' has no parameters")]
     [InlineData("SlashInId", "entity #1: the id 'a/b' holds a '/'")]
+    [InlineData("NegativeRadius", "entity 'a', SphereCollider.radius: a size must be above zero, got -1")]
+    [InlineData("FlatBox", "entity 'a', BoxCollider.size: a size must be above zero, got [1, 0, 1]")]
+    [InlineData("ZeroFontSize", "entity 'a', TextLabel.fontSize: a size must be above zero, got 0")]
+    [InlineData("InfiniteAmbient", "settings.ambientLight: 1e309 is out of range for a float")]
+    [InlineData("FarWay", "entity 'a', Probe.way[1][1]: -3e38 is beyond the 100 units this field may reach")]
+    [InlineData("NullInTemplateList", "entity 'a', Probe.spawns[1]: a list of templates cannot hold null")]
+    [InlineData("InfiniteSpeed", "entity 'a', Probe.speed: -1e309 is out of range for a float")]
     public void A_broken_file_fails_with_one_content_error_naming_file_entity_and_field(string scene, string expected)
     {
         var loader = ContentFixtures.Loader("Broken");
@@ -89,5 +96,34 @@ public sealed class MalformedContentTests
         Assert.NotNull(loader.Templates.Get("Critter").PeekComponent<Critter>());
         var error = Assert.Throws<ContentException>(() => loader.Templates.Get("BadInner"));
         Assert.StartsWith("Broken/templates/BadInner.json: entity 'inner', Critter.helth", error.Message);
+    }
+
+    [Theory]
+    [InlineData("name", 20 * 1024 * 1024)]
+    [InlineData("asset", ContentJson.MaxTextLength + 1)]
+    public void An_oversize_text_is_refused_by_its_length_and_the_message_stays_readable(string field, int length)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "emberwood-huge-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "templates"));
+        try
+        {
+            var text = new string('M', length);
+            var entity = field == "name"
+                ? $$"""{ "id": "a", "name": "{{text}}" }"""
+                : $$"""{ "id": "a", "components": [ { "type": "Probe", "asset": "{{text}}" } ] }""";
+            File.WriteAllText(Path.Combine(root, "scenes", "Huge.json"), $$"""{ "entities": [ {{entity}} ] }""");
+            var loader = new ContentSceneLoader(root, ContentFixtures.Assets(), ContentFixtures.Registry());
+
+            var error = Assert.Throws<ContentException>(() => loader.Prepare("Huge"));
+
+            Assert.StartsWith($"{Path.GetFileName(root)}/scenes/Huge.json: entities[0]", error.Message);
+            Assert.Contains($"of {length} characters is longer than", error.Message);
+            Assert.True(error.Message.Length <= ContentException.MaxMessageLength, error.Message.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }
