@@ -73,11 +73,15 @@ public sealed class RaylibHost
 
     /// <summary>
     /// GPU work that needs only the window, done ahead while the caller waits for something else:
-    /// the renderer's shader is compiled now instead of when <see cref="Run"/> starts drawing.
+    /// the renderer's code is loaded and its shader compiled now instead of when <see cref="Run"/> starts drawing.
     /// </summary>
     public static void PrepareGpu()
     {
-        if (Raylib_cs.Raylib.IsWindowReady()) LitShader.Prepare();
+        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        // A renderer made and dropped at once: its first making loads and compiles most of the
+        // drawing code, which the real one then finds done.
+        using (new RaylibRenderer(new RaylibTextures(), new RenderStats())) { }
+        LitShader.Prepare();
     }
 
     /// <summary>Opens the window (unless <see cref="OpenWindow"/> already did) and runs; returns an exit code (<see cref="ExitOk"/> and friends).</summary>
