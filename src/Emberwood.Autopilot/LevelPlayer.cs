@@ -111,7 +111,7 @@ internal sealed class LevelPlayer
         var aim = distance > 1e-3f ? toEnemy / distance : new Vector2(0f, 1f);
         Aim(aim);
         desk.Button(PlayerController.FireButton, true);
-        if (sight.Weapons is { } weapons) shrugs.Firing(enemy, weapons.Posisi, frame);
+        if (sight.Weapons is { } weapons) shrugs.Firing(enemy, enemy.CurrentHealth, weapons.Posisi, frame);
 
         // A boss shows itself by its music, which starts with its first chase.
         var big = enemy.CurrentHealth > BigHealth || enemy.BossTrackPlayed

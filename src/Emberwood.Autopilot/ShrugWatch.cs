@@ -25,12 +25,12 @@ internal sealed class ShrugWatch
         weapon = -1;
     }
 
-    /// <summary>She is firing <paramref name="selected"/> at <paramref name="target"/> in this frame.</summary>
-    public void Firing(EnemyController target, int selected, long frame)
+    /// <summary>She is firing <paramref name="selected"/> at <paramref name="target"/>, whose bar reads <paramref name="health"/>, in this frame.</summary>
+    public void Firing(EnemyController target, float health, int selected, long frame)
     {
-        if (target != enemy || selected != weapon || target.CurrentHealth < healthAtStart)
+        if (target != enemy || selected != weapon || health < healthAtStart)
         {
-            (enemy, weapon, healthAtStart, startedAt) = (target, selected, target.CurrentHealth, frame);
+            (enemy, weapon, healthAtStart, startedAt) = (target, selected, health, frame);
             return;
         }
         if (frame - startedAt < TrialFrames) return;
