@@ -1,6 +1,7 @@
 // The grandmother's garden on the night of the last fight: the full moon that hangs over it (a
 // pale disc with a halo, drawn unlit so the night fog does not swallow it), the garden fence the
-// beast broke through, and the woodshed in the orchard where it kept the grandmother.
+// beast broke through, the woodshed in the orchard where it kept the grandmother, and inside the
+// cottage the moonlit window with the patch of light it lays on the floor.
 using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Content;
@@ -17,6 +18,8 @@ public sealed class MoonlitGardenAssets : IAssetSet
     public const string HaloMaterial = "MoonHalo";
     public const string BrokenFenceMesh = "BrokenFence";
     public const string WoodshedMesh = "Woodshed";
+    public const string MoonWindowMesh = "MoonWindow";
+    public const string MoonbeamMesh = "Moonbeam";
 
     private static readonly Color MoonFace = new(0.97f, 0.96f, 0.88f);
     private static readonly Color MoonSea = new(0.82f, 0.84f, 0.82f);
@@ -36,6 +39,8 @@ public sealed class MoonlitGardenAssets : IAssetSet
         library.Register<MeshAsset>(MoonHaloMesh, () => new MeshAsset(MoonHaloMesh, Halo()));
         library.Register<MeshAsset>(BrokenFenceMesh, () => new MeshAsset(BrokenFenceMesh, MeshBuilder.Combine(BrokenFence())));
         library.Register<MeshAsset>(WoodshedMesh, () => new MeshAsset(WoodshedMesh, MeshBuilder.Combine(Woodshed())));
+        library.Register<MeshAsset>(MoonWindowMesh, () => new MeshAsset(MoonWindowMesh, MeshBuilder.Combine(MoonWindow())));
+        library.Register<MeshAsset>(MoonbeamMesh, () => new MeshAsset(MoonbeamMesh, MeshBuilder.Combine(Moonbeam())));
     }
 
     private static (MeshData, Matrix4x4, Color) Block(Vector3 size, Vector3 at, Color c, float yaw = 0f, float roll = 0f) =>
@@ -77,5 +82,26 @@ public sealed class MoonlitGardenAssets : IAssetSet
         yield return (Cube, Matrix4x4.CreateScale(3.4f, 0.14f, 3f) * Matrix4x4.CreateRotationX(-0.2f) * Matrix4x4.CreateTranslation(0, 2.4f, 0), Roof);
         yield return Block(new(0.9f, 1.8f, 0.06f), new(-0.2f, 0.9f, -1.55f), Door, yaw: 0.9f);
         yield return Block(new(0.9f, 1.8f, 0.02f), new(0.3f, 0.9f, -1.21f), new Color(0.05f, 0.04f, 0.04f));
+    }
+
+    // A cottage window for a wall that runs along z, seen from -x: its panes lit pale blue by the
+    // moon outside (drawn unlit): 1.4 m wide, 1.2 m high, its sill 1 m up.
+    private static IEnumerable<(MeshData, Matrix4x4, Color)> MoonWindow()
+    {
+        var pane = new Color(0.62f, 0.72f, 0.95f);
+        var bar = new Color(0.12f, 0.1f, 0.1f);
+        yield return Block(new(0.04f, 1.2f, 1.4f), new(0, 1.6f, 0), pane);
+        yield return Block(new(0.08f, 1.3f, 0.08f), new(-0.03f, 1.6f, 0), bar);
+        yield return Block(new(0.08f, 0.08f, 1.5f), new(-0.03f, 1.6f, 0), bar);
+        yield return Block(new(0.08f, 0.08f, 1.5f), new(-0.03f, 2.22f, 0), bar);
+        yield return Block(new(0.08f, 0.08f, 1.5f), new(-0.03f, 0.98f, 0), bar);
+    }
+
+    // The light the window lays on the floor: four panes stretched across the boards, a shade
+    // above them so they never flicker with the floor.
+    private static IEnumerable<(MeshData, Matrix4x4, Color)> Moonbeam()
+    {
+        foreach (var (x, z) in new[] { (-0.8f, -0.4f), (-0.8f, 0.4f), (-2.1f, -0.4f), (-2.1f, 0.4f) })
+            yield return Block(new(1.2f, 0.01f, 0.7f), new(x, 0.015f, z), Color.White);
     }
 }
