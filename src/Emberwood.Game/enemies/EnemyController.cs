@@ -155,7 +155,8 @@ public sealed class EnemyController : Component
 
     public override void FixedUpdate()
     {
-        if (isDead || hit) return;
+        // With no one to chase (a pack set on nobody) it stands where it was put.
+        if (isDead || hit || player is null) return;
         anim.SetBool("run", false);
         var distance = Vector3.Distance(player!.Transform.Position, Transform.Position);
         if (attacking) return;
