@@ -94,10 +94,12 @@ public sealed class BiomeWorld : Component
         for (var i = 0; i < layout.Decor.Count; i++) Draw(Child(decor, $"Decor{i}", Vector3.Zero), layout.Decor[i], shadow: false);
 
         Solids("Obstacles", layout.Obstacles, sizeCentredOnGround: true);
-        Solids("Walls", layout.Walls, sizeCentredOnGround: false);
+        // The walls along the way are unseen (or, in a room, the near one is cut away for the view):
+        // the camera looks through them.
+        Solids("Walls", layout.Walls, sizeCentredOnGround: false).AddComponent<SeeThrough>();
     }
 
-    private void Solids(string name, IReadOnlyList<(Vector3 At, float Yaw, Vector3 Size)> solids, bool sizeCentredOnGround)
+    private Entity Solids(string name, IReadOnlyList<(Vector3 At, float Yaw, Vector3 Size)> solids, bool sizeCentredOnGround)
     {
         var group = Child(Entity, name, Vector3.Zero);
         group.AddComponent<NavMeshObstacle>();
@@ -110,6 +112,7 @@ public sealed class BiomeWorld : Component
             solid.AddComponent(new BoxCollider { size = size, center = sizeCentredOnGround ? new Vector3(0, size.Y * 0.5f, 0) : Vector3.Zero });
             solid.Transform.SetParent(group.Transform, worldPositionStays: false);
         }
+        return group;
     }
 
     private void AddWeather(BiomeStyle style)
