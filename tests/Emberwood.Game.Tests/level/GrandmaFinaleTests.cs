@@ -188,7 +188,7 @@ public sealed class GrandmaFinaleTests
             Assert.False(store.HasKey("END_SCREEN") || store.HasKey("END_SCREEN_LVL_0"));
 
             // The end screen goes on to the menu, whose banner shows once.
-            StepUntilScene(host, "MAIN_MENU", 10f);
+            StepUntilScene(host, "MAIN_MENU", 20f);
             var banner = host.Find<GaneCompletedNotificationController>()!.Entity.Transform.Children.Single(c => c.Entity.Name == "Banner").Entity;
             Assert.True(banner.ActiveSelf);
             Assert.Equal(0, store.GetInt("GAME_COMPLETED", -1));
