@@ -13,6 +13,7 @@ using Emberwood.Game.Level;
 using Emberwood.Game.Player;
 using Emberwood.Game.Story;
 using Emberwood.Game.Tests.TestSupport;
+using static Emberwood.Game.Tests.TestSupport.LevelDriving;
 using Emberwood.Game.Weapons;
 
 namespace Emberwood.Game.Tests.Level;
@@ -29,38 +30,6 @@ public sealed class GrandmaFinaleTests
     private const string Cottage = "GRANDMA_LVL_4";
     private const string FirstLevel = "WINTERWOODS_LVL_1";
     private static readonly Vector3 DoorCheckpoint = new(0, 0, 70);
-
-    private static void Kill(HeadlessHost host, int count)
-    {
-        for (var i = 0; i < count; i++) StaticEvents.Raise(typeof(EnemyController), nameof(EnemyController.UpdateScore), "WOLF", 100);
-        host.Step(3);
-    }
-
-    /// <summary>Puts her down somewhere else, as a resumed level does: her agent off, moved, on again.</summary>
-    private static void Place(HeadlessHost host, Vector3 at)
-    {
-        var heroine = host.Scene.FindWithTag("Player")!;
-        var agent = heroine.GetComponent<NavAgent>()!;
-        agent.Enabled = false;
-        heroine.Transform.Position = at;
-        agent.Enabled = true;
-        host.Step(3);
-    }
-
-    private static void StepUntilScene(HeadlessHost host, string scene, float limitSeconds)
-    {
-        var start = host.Runtime.Clock.UnscaledTime;
-        while (host.Scene.Name != scene)
-        {
-            Assert.True(host.Runtime.Clock.UnscaledTime - start < limitSeconds, $"still in '{host.Scene.Name}', waiting for '{scene}'");
-            host.Step();
-        }
-        host.Step(2);
-    }
-
-    /// <summary>Which of the four sections are on: lane, orchard, garden, yard.</summary>
-    private static bool[] ActiveSections(HeadlessHost host) =>
-        Enumerable.Range(0, 4).Select(i => host.FindEntity($"Sections/Section{i}")!.ActiveSelf).ToArray();
 
     private static bool Active(HeadlessHost host, string path) => host.FindEntity(path)!.ActiveInHierarchy;
 
