@@ -33,6 +33,8 @@ public sealed class GameRuntime
     public VirtualInput Input { get; }
     public KeyboardState Keyboard { get; } = new();
     public PointerInput Pointers { get; } = new();
+    public MouseState Mouse { get; } = new();
+    public GamepadState Gamepad { get; } = new();
     public SettingsStore Settings { get; set; }
     public GameRandom Random { get; }
     public ServiceRegistry Services { get; } = new();
@@ -83,6 +85,8 @@ public sealed class GameRuntime
         if (!AudioDriven) Audio.Advance(realSeconds);
         Keyboard.BeginFrame();
         Pointers.BeginFrame();
+        Mouse.BeginFrame();
+        Gamepad.BeginFrame();
         var active = Scenes.ActiveScene;
 
         // Whatever hosts or tests added between frames joins the tick lists before the frame runs.
