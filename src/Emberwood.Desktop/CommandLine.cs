@@ -19,8 +19,12 @@ public sealed class CommandLine
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+
+    /// <summary>True when --window was given (it then wins over the saved resolution).</summary>
+    public bool WindowGiven { get; private set; }
     public bool NoVsync { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage = """
         Usage: Emberwood [options]
@@ -38,6 +42,7 @@ public sealed class CommandLine
           --window WxH        window size (default 1280x720)
           --fullscreen        start fullscreen
           --no-vsync          do not wait for the display's refresh
+          --version           print the version
           --help              this text
         """;
 
@@ -81,6 +86,7 @@ public sealed class CommandLine
                             throw new FormatException("--ads takes fill, nofill, error or failed");
                         break;
                     case "--window":
+                        o.WindowGiven = true;
                         var parts = Next().Split('x');
                         if (parts.Length != 2) throw new FormatException("--window takes WxH, e.g. 1280x720");
                         o.WindowWidth = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
@@ -90,6 +96,7 @@ public sealed class CommandLine
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--no-vsync": o.NoVsync = true; break;
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

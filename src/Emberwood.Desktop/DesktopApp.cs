@@ -4,6 +4,7 @@ using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
+using Emberwood.Game.Core;
 
 namespace Emberwood.Desktop;
 
@@ -14,6 +15,10 @@ namespace Emberwood.Desktop;
 public static class DesktopApp
 {
     public const string FirstScene = "SplashScene";
+
+    /// <summary>The build's version, without the source revision.</summary>
+    public static string ApplicationVersion =>
+        typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
 
     public static int Run(string[] args)
     {
@@ -27,6 +32,11 @@ public static class DesktopApp
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Emberwood {ApplicationVersion}");
             return 0;
         }
 
@@ -81,8 +91,10 @@ public static class DesktopApp
         }
 
         var runtime = new GameRuntime(loader, store, options.Seed);
-        runtime.Application.Version = typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
-        GameServices.Install(runtime, options.Ads, dataDir);
+        runtime.Application.Version = ApplicationVersion;
+        var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
+        DesktopPlay.Install(runtime, preferences);
+        GameServices.Install(runtime, options.Ads, dataDir, preferences.ProfileName);
 
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadScene(scene)) return 1;
@@ -90,7 +102,7 @@ public static class DesktopApp
 
         int code;
         if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir, assets);
+        else code = WindowedRun.Run(runtime, options, script, dataDir, assets, preferences);
 
         if (options.Dump is not null)
         {

@@ -2,21 +2,24 @@ using Emberwood.Engine.Content;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;
+using Emberwood.Game.Core;
 
 namespace Emberwood.Desktop;
 
 /// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets)
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets, PlayerPreferences preferences)
     {
         using var recorder = options.Record is null ? null : new InputRecorder(options.Record);
+        // The command line wins over the saved display choices, so a test's window is the size it asks for.
+        var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : preferences.Resolution ?? (options.WindowWidth, options.WindowHeight);
         var hostOptions = new RaylibHostOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
-            VSync = !options.NoVsync,
+            Width = size.Item1,
+            Height = size.Item2,
+            Fullscreen = options.Fullscreen || (!options.WindowGiven && preferences.Fullscreen),
+            VSync = !options.NoVsync && preferences.Vsync,
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             DataDir = dataDir,

@@ -1,0 +1,36 @@
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.UI;
+using Emberwood.Game.Frontend;
+using Emberwood.Game.Player;
+
+namespace Emberwood.Game.Core;
+
+/// <summary>
+/// Puts the desktop's controls into a runtime: the bindings (restored from the player's
+/// preferences), the UI focus, and the kept entity whose components feed play and navigate menus.
+/// </summary>
+public static class DesktopPlay
+{
+    /// <summary>The name of the kept entity that carries the desktop controls.</summary>
+    public const string EntityName = "DesktopControls";
+
+    public static DesktopControls Install(GameRuntime runtime, PlayerPreferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(preferences);
+        var bindings = ControlActions.CreateDefaults();
+        preferences.LoadBindings(bindings);
+        bindings.Changed += () => preferences.SaveBindings(bindings);
+        var entity = runtime.PersistentScene.CreateEntity(EntityName);
+        var controls = entity.AddComponent<DesktopControls>();
+        controls.Bindings = bindings;
+        var navigation = entity.AddComponent<MenuNavigation>();
+        runtime.Services.Set(preferences);
+        runtime.Services.Set(bindings);
+        runtime.Services.Set(navigation.Focus);
+        runtime.Services.Set(controls);
+        return controls;
+    }
+}

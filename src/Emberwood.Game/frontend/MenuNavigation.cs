@@ -1,0 +1,121 @@
+// Menus and panels without a pointer, and the keys that pause and go back. Back closes the top
+// panel, else toggles the pause; both work through the buttons on screen (a button bound to the
+// operation and not covered by anything), so a key never does what the player could not click.
+using System.Numerics;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.UI;
+using Emberwood.Game.Player;
+
+namespace Emberwood.Game.Frontend;
+
+/// <summary>
+/// Keyboard and pad navigation of whatever UI is on screen, on the kept entity beside
+/// <see cref="DesktopControls"/>. While a heroine plays, the arrows walk her and only the pause
+/// and back keys reach the UI; otherwise arrows, Tab and the d-pad move the focus ring and Enter,
+/// Space or A press the focused control.
+/// </summary>
+public sealed class MenuNavigation : Component
+{
+    /// <summary>The operation of the level's pause button and the pause panel's resume button.</summary>
+    public const string PauseOperation = "TogglePause";
+
+    /// <summary>The operation of a panel's close button.</summary>
+    public const string CloseOperation = "Close";
+
+    private const float StickFlick = 0.5f;
+
+    private DesktopControls? controls;
+    private bool hadFocus = true;
+    private Vector2 previousStick;
+
+    /// <summary>The focus the ring is drawn around (also in the runtime's services).</summary>
+    public UiFocus Focus { get; set; } = new();
+
+    public override void Start() => controls = GetComponent<DesktopControls>();
+
+    public override void Update()
+    {
+        if (controls is null) return;
+        var keys = Runtime.Keyboard;
+        var pad = Runtime.Gamepad;
+        var bindings = controls.Bindings;
+
+        if (keys.WentDown(Key.Escape) || pad.WentDown(GamepadButton.B))
+        {
+            if (!ClickOperation(CloseOperation)) ClickOperation(PauseOperation);
+        }
+        else if (bindings.WentDown(ControlActions.Pause, keys, pad))
+        {
+            ClickOperation(PauseOperation);
+        }
+
+        var focused = Runtime.Application.HasFocus;
+        if (hadFocus && !focused && controls.InPlay) ClickOperation(PauseOperation);
+        hadFocus = focused;
+
+        if (Runtime.Pointers.FrameEvents.Count > 0) Focus.RingVisible = false;
+        if (controls.InPlay)
+        {
+            Focus.RingVisible = false;
+            return;
+        }
+        Navigate(keys, pad);
+    }
+
+    private void Navigate(KeyboardState keys, GamepadState pad)
+    {
+        Focus.Validate(Runtime);
+        var stick = new Vector2(pad.Axis(GamepadAxis.LeftX), pad.Axis(GamepadAxis.LeftY));
+        var flick = Flick(stick.X, previousStick.X) * Vector2.UnitX - Flick(stick.Y, previousStick.Y) * Vector2.UnitY;
+        previousStick = stick;
+
+        var step = Vector2.Zero;
+        if (keys.WentDown(Key.Up) || pad.WentDown(GamepadButton.DpadUp)) step = -Vector2.UnitY;
+        else if (keys.WentDown(Key.Down) || pad.WentDown(GamepadButton.DpadDown)) step = Vector2.UnitY;
+        else if (keys.WentDown(Key.Left) || pad.WentDown(GamepadButton.DpadLeft)) step = -Vector2.UnitX;
+        else if (keys.WentDown(Key.Right) || pad.WentDown(GamepadButton.DpadRight)) step = Vector2.UnitX;
+        else if (flick != Vector2.Zero) step = flick;
+
+        if (step != Vector2.Zero)
+        {
+            Focus.RingVisible = true;
+            // Sideways on a slider moves its value; a slider with nothing beside it keeps the focus.
+            if (step.Y == 0f && Focus.Adjust(Runtime, MathF.Sign(step.X))) return;
+            Focus.Move(Runtime, step);
+            return;
+        }
+        if (keys.WentDown(Key.Tab))
+        {
+            Focus.RingVisible = true;
+            Focus.Cycle(Runtime, keys.IsHeld(Key.LeftShift) || keys.IsHeld(Key.RightShift) ? -1 : 1);
+            return;
+        }
+        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space) || pad.WentDown(GamepadButton.A))
+        {
+            Focus.RingVisible = true;
+            Focus.Submit(Runtime);
+        }
+    }
+
+    private static int Flick(float now, float before)
+    {
+        if (now >= StickFlick && before < StickFlick) return 1;
+        if (now <= -StickFlick && before > -StickFlick) return -1;
+        return 0;
+    }
+
+    /// <summary>Clicks the first button on screen bound to <paramref name="operation"/> that a pointer could reach; false when none.</summary>
+    public bool ClickOperation(string operation)
+    {
+        var ui = UiFocus.RouterOf(Runtime);
+        var scene = Runtime.ActiveScene;
+        if (ui is null || scene is null) return false;
+        foreach (var button in scene.FindComponents<Button>())
+        {
+            if (!button.IsInteractable || !button.onClick.Any(b => b.operation == operation)) continue;
+            if (ui.IsReachable(button.Entity) && ui.Click(button.Entity)) return true;
+        }
+        return false;
+    }
+}
