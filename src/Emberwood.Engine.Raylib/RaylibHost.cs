@@ -76,6 +76,7 @@ public sealed class RaylibHost
             if (Options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
             if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
             statsOverlay.Visible = Options.ShowStats;
+            Runtime.Services.Set<Rendering.IDisplaySettings>(new RaylibDisplay(Options.VSync));
 
             Textures = new RaylibTextures { ImageSource = Options.ImageSource ?? DefaultImageSource };
             Renderer = new RaylibRenderer(Textures, Stats);
@@ -145,6 +146,7 @@ public sealed class RaylibHost
                     Log.Error($"{module.GetType().Name} failed to shut down: {e.Message}");
                 }
             }
+            Runtime.Services.Remove<Rendering.IDisplaySettings>();
             Renderer?.Dispose();
             Textures?.Dispose();
             Renderer = null;

@@ -59,6 +59,7 @@ public sealed class RaylibUiRenderer : IOverlayRenderer, IHostModule, IDisposabl
     {
         var renderer = new RaylibUiRenderer(spriteResolver ?? options.ImageSource);
         options.Overlays.Add(renderer);
+        options.Overlays.Add(new UI.FocusRingOverlay());
         options.Modules.Add(renderer);
         return renderer;
     }

@@ -22,6 +22,12 @@ public sealed class UiFocus
     /// <summary>Shown while the player navigates by keys or pad; pointers hide it.</summary>
     public bool RingVisible { get; set; }
 
+    /// <summary>
+    /// Set while something takes the next key or button for itself (a rebinding waits for one):
+    /// navigation then leaves the keys alone.
+    /// </summary>
+    public bool Capturing { get; set; }
+
     /// <summary>The controls that can take the focus, in tree order, as of the last refresh.</summary>
     public IReadOnlyList<Entity> Candidates => candidates;
 

@@ -36,7 +36,7 @@ public sealed class MenuNavigation : Component
 
     public override void Update()
     {
-        if (controls is null) return;
+        if (controls is null || Focus.Capturing) return;
         var keys = Runtime.Keyboard;
         var pad = Runtime.Gamepad;
         var bindings = controls.Bindings;
