@@ -1,0 +1,98 @@
+// The play screen follows the player's device: the touch sticks show while the last input came
+// from touch (or when the player asks for them always) and step aside for keyboard, mouse and
+// pad players, whose keys or buttons a small hint lists instead, written from the bindings in use.
+using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Input;
+using Emberwood.Engine.UI;
+using Emberwood.Game.Core;
+using Emberwood.Game.Player;
+
+namespace Emberwood.Game.Frontend;
+
+/// <summary>Shows or hides the scene's touch sticks and the controls hint by the device in use.</summary>
+public sealed class DeviceHints : Component
+{
+    /// <summary>The hint's entity, shown for keyboard, mouse and pad players.</summary>
+    [ContentField] private Entity? hint;
+
+    /// <summary>The hint's text.</summary>
+    [ContentField] private TextLabel? hintLabel;
+
+    private readonly List<CanvasGroup> stickGroups = new();
+    private InputDevice shownFor = (InputDevice)(-1);
+    private bool? sticksShown;
+    private int bindingsVersion;
+    private int shownVersion = -1;
+
+    public override void OnEnable()
+    {
+        if (Runtime.Services.Get<InputBindings>() is { } bindings) bindings.Changed += OnBindingsChanged;
+    }
+
+    public override void OnDisable()
+    {
+        if (Runtime.Services.Get<InputBindings>() is { } bindings) bindings.Changed -= OnBindingsChanged;
+    }
+
+    private void OnBindingsChanged() => bindingsVersion++;
+
+    public override void Start()
+    {
+        // The sticks' canvases: each gets a group that can hide it and let presses through.
+        foreach (var stick in Entity.Scene.FindComponents<CustomJoystick>(includeInactive: true))
+        {
+            Entity? root = null;
+            for (var e = stick.Entity; e is not null; e = e.Parent)
+                if (e.GetComponent<Canvas>() is not null) root = e;
+            if (root is null) continue;
+            var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
+            if (!stickGroups.Contains(group)) stickGroups.Add(group);
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        var device = Runtime.Services.Get<DesktopControls>()?.LastDevice ?? InputDevice.Touch;
+        var always = Runtime.Services.Get<PlayerPreferences>()?.AlwaysShowTouchSticks ?? false;
+        ShowSticks(always || device is InputDevice.Touch or InputDevice.None);
+        if (device == shownFor && shownVersion == bindingsVersion) return;
+        shownFor = device;
+        shownVersion = bindingsVersion;
+        var text = HintFor(device);
+        hint?.SetActive(text.Length > 0);
+        if (hintLabel is not null) hintLabel.text = text;
+    }
+
+    private void ShowSticks(bool show)
+    {
+        if (sticksShown == show) return;
+        sticksShown = show;
+        foreach (var group in stickGroups)
+        {
+            group.alpha = show ? 1f : 0f;
+            group.blocksRaycasts = show;
+        }
+    }
+
+    /// <summary>The hint's text for a device; empty for touch (the sticks speak for themselves).</summary>
+    internal string HintFor(InputDevice device)
+    {
+        var bindings = Runtime.Services.Get<InputBindings>();
+        if (bindings is null) return "";
+        string Key(string action) => bindings.KeysOf(action) is { Count: > 0 } k ? BindingNames.Of(k[0]) : "-";
+        string Pad(string action) => BindingNames.PadOf(bindings, action);
+        return device switch
+        {
+            InputDevice.KeyboardMouse =>
+                $"{Key(ControlActions.MoveUp)} {Key(ControlActions.MoveLeft)} {Key(ControlActions.MoveDown)} {Key(ControlActions.MoveRight)} move    Mouse aim\n"
+                + $"Click/{Key(ControlActions.Fire)} fire    {Key(ControlActions.Pause)} pause\n"
+                + $"Wheel/{Key(ControlActions.PreviousWeapon)}/{Key(ControlActions.NextWeapon)}/1-0 weapon",
+            InputDevice.Gamepad =>
+                "L-stick move    R-stick aim\n"
+                + $"{Pad(ControlActions.Fire)} fire    {Pad(ControlActions.Pause)} pause\n"
+                + $"{Pad(ControlActions.PreviousWeapon)}/{Pad(ControlActions.NextWeapon)} weapon",
+            _ => "",
+        };
+    }
+}
