@@ -1,0 +1,119 @@
+using Emberwood.Engine.Core;
+using Emberwood.Engine.UI;
+using Emberwood.Game.Level;
+using Emberwood.Game.Player;
+using Emberwood.Game.Story;
+using Emberwood.Game.Tests.Player;
+using Emberwood.Game.Tests.TestSupport;
+
+namespace Emberwood.Game.Tests.Frontend;
+
+/// <summary>
+/// Every menu and panel walked by the keyboard alone: from the control focused when it opens,
+/// the arrow keys reach every button and slider it shows, and nothing outside it but the play
+/// screen's options button, which stays above the HUD's panels so options can be changed from them.
+/// </summary>
+public sealed class KeyboardMenuWalkTests
+{
+    private const string InPlayOptions = "HUD/InPlayPanels/OptionsButton";
+
+    public static TheoryData<string, string, string[]> Screens => new()
+    {
+        { "MAIN_MENU", "Canvas", [] },
+        { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton"] },
+        { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton", "click:Canvas/OptionsPanel/GraphicsTab"] },
+        { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton", "click:Canvas/OptionsPanel/ControlsTab"] },
+        { "LevelSelector", "Canvas", [] },
+        { "WINTERWOODS_LVL_1", "HUD/PausePanel", ["key:Escape"] },
+        { "WINTERWOODS_LVL_1", "HUD/DeadPanel", ["dead"] },
+        { "WINTERWOODS_LVL_1", "HUD/SummaryPanel", ["summary"] },
+        { "WINTERWOODS_LVL_1", "HUD/MessagePanel", ["message"] },
+        { "WINTERWOODS_LVL_1", "DialogPanel", ["dialog"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_arrow_keys_reach_every_control_of_the_screen_from_the_first_one_focused(string scene, string root, string[] opening)
+    {
+        using var f = new DesktopPlayFixture(scene);
+        f.Step(3);
+        foreach (var step in opening) Open(f, step);
+        f.Step(3);
+
+        var focus = f.Runtime.Services.Get<UiFocus>()!;
+        var shown = f.Host.FindEntity(root)!;
+        var expected = Controls(shown).ToHashSet();
+        if (root.StartsWith("HUD/", StringComparison.Ordinal)) expected.Add(f.Host.FindEntity(InPlayOptions)!);
+        Assert.NotEmpty(expected);
+        Assert.Contains(focus.Validate(f.Runtime)!, expected);
+
+        // Breadth first over the four arrows, each pressed for real from every control reached.
+        var reached = new HashSet<Entity> { focus.Focused! };
+        var queue = new Queue<Entity>(reached);
+        while (queue.Count > 0)
+        {
+            var from = queue.Dequeue();
+            foreach (var key in new[] { "Up", "Down", "Left", "Right" })
+            {
+                // Sideways on a slider moves its value, not the focus.
+                if (from.GetComponent<Slider>() is not null && key is "Left" or "Right") continue;
+                focus.Focus(from);
+                Press(f, key);
+                if (focus.Focused is { } to && reached.Add(to)) queue.Enqueue(to);
+            }
+        }
+
+        Assert.Equal(expected.Select(Path).Order(), reached.Select(Path).Order());
+    }
+
+    private static IEnumerable<Entity> Controls(Entity root)
+    {
+        foreach (var e in Descendants(root))
+        {
+            if (!e.ActiveInHierarchy) continue;
+            if (e.GetComponent<Button>() is { IsInteractable: true } || e.GetComponent<Slider>() is { IsInteractable: true }) yield return e;
+        }
+    }
+
+    private static IEnumerable<Entity> Descendants(Entity e)
+    {
+        yield return e;
+        foreach (var child in e.Transform.Children)
+            foreach (var d in Descendants(child.Entity)) yield return d;
+    }
+
+    private static string Path(Entity e) => e.Parent is null ? e.Name : Path(e.Parent) + "/" + e.Name;
+
+    private static void Press(DesktopPlayFixture f, string key)
+    {
+        f.At(1, $"\"key\":\"{key}\",\"down\":true").At(2, $"\"key\":\"{key}\",\"down\":false");
+        f.Step(2);
+    }
+
+    private static void Open(DesktopPlayFixture f, string step)
+    {
+        switch (step.Split(':'))
+        {
+            case ["click", var path]:
+                Assert.True(UiFocus.RouterOf(f.Runtime)!.Click(f.Host.FindEntity(path)!), path);
+                break;
+            case ["key", var key]:
+                Press(f, key);
+                break;
+            case ["dead"]:
+                StaticEvents.Raise(typeof(PlayerHealth), nameof(PlayerHealth.PlayerDead));
+                break;
+            case ["summary"]:
+                StaticEvents.Raise(typeof(EndLevel), nameof(EndLevel.DisplaySummary), "WINTERWOODS", 1, 1);
+                break;
+            case ["message"]:
+                StaticEvents.Raise(typeof(SectionMessage), nameof(SectionMessage.DisplayMessage), "Kill the wolves first!");
+                break;
+            case ["dialog"]:
+                f.Runtime.ActiveScene!.FindComponent<DialogController>(includeInactive: true)!
+                    .StartDialog([new Dialog { name = "Wolf", sentence = "Good evening." }, new Dialog { name = "Wolf", sentence = "Lovely night." }]);
+                break;
+        }
+        f.Step(3);
+    }
+}
