@@ -104,7 +104,8 @@ public sealed class InputScript
         if (o.TryGetProperty("pad", out var pad))
         {
             var name = pad.GetString();
-            if (Enum.TryParse<GamepadAxis>(name, ignoreCase: false, out var axisName) && Enum.IsDefined(axisName))
+            // The triggers are both an axis and a button: "down" asks for the button.
+            if (!o.TryGetProperty("down", out _) && Enum.TryParse<GamepadAxis>(name, ignoreCase: false, out var axisName) && Enum.IsDefined(axisName))
             {
                 if (!o.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
                     throw new FormatException("a pad axis line needs a numeric \"value\"");
