@@ -4,6 +4,7 @@ using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Frontend;
 using Emberwood.Game.Player;
+using Emberwood.Game.Story;
 
 namespace Emberwood.Game.Core;
 
@@ -26,6 +27,8 @@ public static class DesktopPlay
         var entity = runtime.PersistentScene.CreateEntity(EntityName);
         var controls = entity.AddComponent<DesktopControls>();
         controls.Bindings = bindings;
+        // The skip looks first, so Esc during a cut scene skips it rather than pausing behind it.
+        entity.AddComponent<CutSceneSkip>();
         var navigation = entity.AddComponent<MenuNavigation>();
         runtime.Services.Set(preferences);
         runtime.Services.Set(bindings);

@@ -32,7 +32,13 @@ public sealed class MenuNavigation : Component
     /// <summary>The focus the ring is drawn around (also in the runtime's services).</summary>
     public UiFocus Focus { get; set; } = new();
 
-    public override void Start() => controls = GetComponent<DesktopControls>();
+    private Story.CutSceneSkip? cutSceneSkip;
+
+    public override void Start()
+    {
+        controls = GetComponent<DesktopControls>();
+        cutSceneSkip = GetComponent<Story.CutSceneSkip>();
+    }
 
     public override void Update()
     {
@@ -41,11 +47,13 @@ public sealed class MenuNavigation : Component
         var pad = Runtime.Gamepad;
         var bindings = controls.Bindings;
 
-        if (keys.WentDown(Key.Escape) || pad.WentDown(GamepadButton.B))
+        // A playing cut scene takes Esc, B and Start for skipping.
+        var cutScene = cutSceneSkip is { CutScenePlaying: true };
+        if (!cutScene && (keys.WentDown(Key.Escape) || pad.WentDown(GamepadButton.B)))
         {
             if (!ClickOperation(CloseOperation)) ClickOperation(PauseOperation);
         }
-        else if (bindings.WentDown(ControlActions.Pause, keys, pad))
+        else if (!cutScene && bindings.WentDown(ControlActions.Pause, keys, pad))
         {
             ClickOperation(PauseOperation);
         }

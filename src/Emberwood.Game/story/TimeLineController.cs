@@ -42,6 +42,9 @@ public sealed class TimeLineController : Component
     internal IReadOnlyList<AnimatorController?> PlayableAnims => playableAnims;
     internal bool Fix => fix;
 
+    /// <summary>The cut scene's timeline player, once found.</summary>
+    internal TimelinePlayer? Director => director;
+
     public override void OnEnable()
     {
         playableAnims = new List<AnimatorController?>(new AnimatorController?[playableAnimators.Count]);
