@@ -36,6 +36,14 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void Version_prints_the_build_s_version_and_runs_nothing()
+    {
+        var (code, stdout, _) = ExecutableRunner.Run(new[] { "--version" });
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Emberwood \d+\.\d+\.\d+\s*$", stdout);
+    }
+
+    [Fact]
     public void A_bad_argument_exits_two()
     {
         var (code, _, err) = ExecutableRunner.Run(new[] { "--frames", "abc" });
