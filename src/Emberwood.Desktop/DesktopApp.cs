@@ -93,7 +93,7 @@ public static class DesktopApp
         var runtime = new GameRuntime(loader, store, options.Seed);
         runtime.Application.Version = ApplicationVersion;
         var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
-        DesktopPlay.Install(runtime, preferences);
+        DesktopPlay.Install(runtime, preferences, interactive: !options.Headless && script is null);
         GameServices.Install(runtime, options.Ads, dataDir, preferences.ProfileName);
 
         var scene = options.Scene ?? FirstScene;

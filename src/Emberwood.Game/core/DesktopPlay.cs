@@ -17,7 +17,11 @@ public static class DesktopPlay
     /// <summary>The name of the kept entity that carries the desktop controls.</summary>
     public const string EntityName = "DesktopControls";
 
-    public static DesktopControls Install(GameRuntime runtime, PlayerPreferences preferences)
+    /// <summary>
+    /// Installs the controls; <paramref name="interactive"/> (a windowed run without a script) lets
+    /// the game ask a new player's name, which a test or a replay must never be stopped by.
+    /// </summary>
+    public static DesktopControls Install(GameRuntime runtime, PlayerPreferences preferences, bool interactive = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(preferences);
@@ -30,6 +34,7 @@ public static class DesktopPlay
         // The skip looks first, so Esc during a cut scene skips it rather than pausing behind it.
         entity.AddComponent<CutSceneSkip>();
         var navigation = entity.AddComponent<MenuNavigation>();
+        if (interactive) entity.AddComponent<ProfileNameAsk>();
         runtime.Services.Set(preferences);
         runtime.Services.Set(bindings);
         runtime.Services.Set(navigation.Focus);

@@ -23,6 +23,7 @@ public sealed class KeyboardMenuWalkTests
         { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton"] },
         { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton", "click:Canvas/OptionsPanel/GraphicsTab"] },
         { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton", "click:Canvas/OptionsPanel/ControlsTab"] },
+        { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton", "click:Canvas/OptionsPanel/ProfileTab"] },
         { "LevelSelector", "Canvas", [] },
         { "WINTERWOODS_LVL_1", "HUD/PausePanel", ["key:Escape"] },
         { "WINTERWOODS_LVL_1", "HUD/DeadPanel", ["dead"] },

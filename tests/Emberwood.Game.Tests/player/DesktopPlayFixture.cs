@@ -17,11 +17,11 @@ internal sealed class DesktopPlayFixture : IDisposable
 {
     private readonly List<(long Frame, InputScript Line)> pending = new();
 
-    public DesktopPlayFixture(string scene, PreferencesFile? preferences = null)
+    public DesktopPlayFixture(string scene, PreferencesFile? preferences = null, bool interactive = false)
     {
         Host = GameTestHost.Create();
         Preferences = new PlayerPreferences(preferences ?? PreferencesFile.InMemory());
-        Controls = DesktopPlay.Install(Host.Runtime, Preferences);
+        Controls = DesktopPlay.Install(Host.Runtime, Preferences, interactive);
         Host.LoadScene(scene);
         Host.BeforeFrame = frame =>
         {
