@@ -1,6 +1,7 @@
 // Menus and panels without a pointer, and the keys that pause and go back. Back closes the top
-// panel, else toggles the pause; both work through the buttons on screen (a button bound to the
-// operation and not covered by anything), so a key never does what the player could not click.
+// panel, else toggles the pause, else (in a menu) goes back to the main menu; all work through the
+// buttons on screen (one bound to the operation and not covered by anything), so a key never does
+// what the player could not click.
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
@@ -22,6 +23,10 @@ public sealed class MenuNavigation : Component
 
     /// <summary>The operation of a panel's close button.</summary>
     public const string CloseOperation = "Close";
+
+    /// <summary>A menu's back button changes scene to the main menu.</summary>
+    private const string BackOperation = "FadeToScene";
+    private const string BackScene = "MAIN_MENU";
 
     private const float StickFlick = 0.5f;
 
@@ -51,7 +56,9 @@ public sealed class MenuNavigation : Component
         var cutScene = cutSceneSkip is { CutScenePlaying: true };
         if (!cutScene && (keys.WentDown(Key.Escape) || pad.WentDown(GamepadButton.B)))
         {
-            if (!ClickOperation(CloseOperation)) ClickOperation(PauseOperation);
+            // Out of a level only: there the panels' "main menu" buttons leave the level.
+            if (!ClickOperation(CloseOperation) && !ClickOperation(PauseOperation) && !controls.HasHeroine)
+                ClickOperation(BackOperation, BackScene);
         }
         else if (!cutScene && bindings.WentDown(ControlActions.Pause, keys, pad))
         {
@@ -113,15 +120,18 @@ public sealed class MenuNavigation : Component
         return 0;
     }
 
-    /// <summary>Clicks the first button on screen bound to <paramref name="operation"/> that a pointer could reach; false when none.</summary>
-    public bool ClickOperation(string operation)
+    /// <summary>
+    /// Clicks the first button on screen bound to <paramref name="operation"/> (with
+    /// <paramref name="argument"/>, when given) that a pointer could reach; false when none.
+    /// </summary>
+    public bool ClickOperation(string operation, string? argument = null)
     {
         var ui = UiFocus.RouterOf(Runtime);
         var scene = Runtime.ActiveScene;
         if (ui is null || scene is null) return false;
         foreach (var button in scene.FindComponents<Button>())
         {
-            if (!button.IsInteractable || !button.onClick.Any(b => b.operation == operation)) continue;
+            if (!button.IsInteractable || !button.onClick.Any(b => b.operation == operation && (argument is null || Equals(b.argument, argument)))) continue;
             if (ui.IsReachable(button.Entity) && ui.Click(button.Entity)) return true;
         }
         return false;

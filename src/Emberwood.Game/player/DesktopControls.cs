@@ -34,6 +34,9 @@ public sealed class DesktopControls : Component
     /// <summary>The device the player used last.</summary>
     public InputDevice LastDevice { get; private set; }
 
+    /// <summary>True when the active scene has a heroine (a level), whether or not she plays now.</summary>
+    public bool HasHeroine => player is not null;
+
     /// <summary>True while a heroine is in play and the clock runs (no pause, dialog or panel froze it).</summary>
     public bool InPlay => player is { IsActiveAndEnabled: true } && Runtime.Clock.TimeScale > 0f;
 

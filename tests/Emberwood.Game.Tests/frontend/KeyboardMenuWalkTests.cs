@@ -1,5 +1,6 @@
 using Emberwood.Engine.Core;
 using Emberwood.Engine.UI;
+using Emberwood.Game.Frontend;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
 using Emberwood.Game.Story;
@@ -65,6 +66,23 @@ public sealed class KeyboardMenuWalkTests
         }
 
         Assert.Equal(expected.Select(Path).Order(), reached.Select(Path).Order());
+    }
+
+    [Theory]
+    [InlineData("LevelSelector", "", "MAIN_MENU")]                       // back to the main menu
+    [InlineData("MAIN_MENU", "click:Canvas/OptionsButton", "")]          // closes the panel, stays
+    [InlineData("WINTERWOODS_LVL_1", "dead", "")]                       // never leaves a level
+    public void Esc_goes_back_one_step_through_the_buttons_on_screen(string scene, string opening, string fadesTo)
+    {
+        using var f = new DesktopPlayFixture(scene);
+        f.Step(3);
+        if (opening.Length > 0) Open(f, opening);
+        Press(f, "Escape");
+        f.Step(2);
+
+        Assert.Equal(fadesTo, f.Runtime.ActiveScene!.FindComponent<LevelChanger>()!.SceneToLoad);
+        if (scene == "MAIN_MENU") Assert.False(f.Host.FindEntity("Canvas/OptionsPanel")!.ActiveSelf);
+        if (opening == "dead") Assert.True(f.Host.FindEntity("HUD/DeadPanel")!.ActiveSelf);
     }
 
     private static IEnumerable<Entity> Controls(Entity root)
