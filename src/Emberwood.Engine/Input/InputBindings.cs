@@ -117,8 +117,13 @@ public sealed class InputBindings
         Changed?.Invoke();
     }
 
-    private Binding Find(string action) =>
-        bindings.FirstOrDefault(b => b.Action == action) ?? throw new KeyNotFoundException($"no action '{action}'");
+    // A loop, not a query: this runs several times a frame and must not allocate.
+    private Binding Find(string action)
+    {
+        foreach (var b in bindings)
+            if (b.Action == action) return b;
+        throw new KeyNotFoundException($"no action '{action}'");
+    }
 
     private sealed class Binding
     {

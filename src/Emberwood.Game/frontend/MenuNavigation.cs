@@ -70,7 +70,9 @@ public sealed class MenuNavigation : Component
         hadFocus = focused;
 
         if (Runtime.Pointers.FrameEvents.Count > 0) Focus.RingVisible = false;
-        if (controls.InPlay)
+        // In play the keys walk her; only a panel opened over play without pausing it (options)
+        // takes navigation, and that is looked up only when a navigation key is pressed.
+        if (controls.InPlay && !(NavigationKeyWentDown(keys, pad) && PanelOpen()))
         {
             Focus.RingVisible = false;
             return;
@@ -113,6 +115,13 @@ public sealed class MenuNavigation : Component
         }
     }
 
+    private static bool NavigationKeyWentDown(KeyboardState keys, GamepadState pad) =>
+        keys.WentDown(Key.Tab) || keys.WentDown(Key.Enter) || keys.WentDown(Key.Up) || keys.WentDown(Key.Down)
+        || keys.WentDown(Key.Left) || keys.WentDown(Key.Right) || pad.WentDown(GamepadButton.DpadUp)
+        || pad.WentDown(GamepadButton.DpadDown) || pad.WentDown(GamepadButton.DpadLeft) || pad.WentDown(GamepadButton.DpadRight);
+
+    private bool PanelOpen() => FindReachable(CloseOperation, null) is not null;
+
     private static int Flick(float now, float before)
     {
         if (now >= StickFlick && before < StickFlick) return 1;
@@ -124,16 +133,19 @@ public sealed class MenuNavigation : Component
     /// Clicks the first button on screen bound to <paramref name="operation"/> (with
     /// <paramref name="argument"/>, when given) that a pointer could reach; false when none.
     /// </summary>
-    public bool ClickOperation(string operation, string? argument = null)
+    public bool ClickOperation(string operation, string? argument = null) =>
+        FindReachable(operation, argument) is { } button && UiFocus.RouterOf(Runtime)!.Click(button.Entity);
+
+    private Button? FindReachable(string operation, string? argument)
     {
         var ui = UiFocus.RouterOf(Runtime);
         var scene = Runtime.ActiveScene;
-        if (ui is null || scene is null) return false;
+        if (ui is null || scene is null) return null;
         foreach (var button in scene.FindComponents<Button>())
         {
             if (!button.IsInteractable || !button.onClick.Any(b => b.operation == operation && (argument is null || Equals(b.argument, argument)))) continue;
-            if (ui.IsReachable(button.Entity) && ui.Click(button.Entity)) return true;
+            if (ui.IsReachable(button.Entity)) return button;
         }
-        return false;
+        return null;
     }
 }

@@ -27,6 +27,7 @@ public sealed class KeyboardMenuWalkTests
         { "MAIN_MENU", "Canvas/OptionsPanel", ["click:Canvas/OptionsButton", "click:Canvas/OptionsPanel/ProfileTab"] },
         { "LevelSelector", "Canvas", [] },
         { "WINTERWOODS_LVL_1", "HUD/PausePanel", ["key:Escape"] },
+        { "WINTERWOODS_LVL_1", "HUD/InPlayPanels/OptionsPanel", ["click:HUD/InPlayPanels/OptionsButton"] },
         { "WINTERWOODS_LVL_1", "HUD/DeadPanel", ["dead"] },
         { "WINTERWOODS_LVL_1", "HUD/SummaryPanel", ["summary"] },
         { "WINTERWOODS_LVL_1", "HUD/MessagePanel", ["message"] },
@@ -45,7 +46,8 @@ public sealed class KeyboardMenuWalkTests
         var focus = f.Runtime.Services.Get<UiFocus>()!;
         var shown = f.Host.FindEntity(root)!;
         var expected = Controls(shown).ToHashSet();
-        if (root.StartsWith("HUD/", StringComparison.Ordinal)) expected.Add(f.Host.FindEntity(InPlayOptions)!);
+        if (root.StartsWith("HUD/", StringComparison.Ordinal) && !root.Contains("OptionsPanel", StringComparison.Ordinal))
+            expected.Add(f.Host.FindEntity(InPlayOptions)!);
         Assert.NotEmpty(expected);
         Assert.Contains(focus.Validate(f.Runtime)!, expected);
 
