@@ -1,7 +1,9 @@
 using System.Reflection;
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
 using Emberwood.Game.Core;
@@ -90,11 +92,11 @@ public static class DesktopApp
             return 1;
         }
 
-        var runtime = new GameRuntime(loader, store, options.Seed);
+        var runtime = GameLoop.CreateRuntime(loader, store, options.Seed);
         runtime.Application.Version = ApplicationVersion;
         var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
         DesktopPlay.Install(runtime, preferences, interactive: !options.Headless && script is null);
-        GameServices.Install(runtime, options.Ads, dataDir, preferences.ProfileName);
+        DesktopServiceInstaller.Install(runtime, options.Ads, dataDir, preferences.ProfileName);
 
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadScene(scene)) return 1;
@@ -124,11 +126,11 @@ public static class DesktopApp
 
     private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script)
     {
-        while (!runtime.Application.QuitRequested && (options.Frames is null || runtime.Clock.FrameCount < options.Frames))
-        {
-            script?.Apply(runtime, runtime.Clock.FrameCount + 1);
-            runtime.Frame(options.FixedDt);
-        }
+        // The game logs and survives a failing component; the executable runs on as the window does.
+        var host = new HeadlessHost(runtime, options.FixedDt) { FailOnComponentError = false };
+        if (script is not null) host.BeforeFrame = frame => script.Apply(runtime, frame);
+        if (options.Frames is { } frames) host.Step((int)Math.Clamp(frames - runtime.Clock.FrameCount, 0, int.MaxValue));
+        else while (!runtime.Application.QuitRequested) host.Step();
         return 0;
     }
 }

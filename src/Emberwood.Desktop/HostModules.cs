@@ -1,5 +1,5 @@
 using Emberwood.Engine.Content;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;
 

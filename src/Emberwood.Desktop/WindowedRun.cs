@@ -1,4 +1,5 @@
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;

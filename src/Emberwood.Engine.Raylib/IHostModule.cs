@@ -1,5 +1,5 @@
 // The hook for backends that live beside the window for the whole run, such as audio output.
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 
 namespace Emberwood.Engine.Raylib;
 

@@ -1,9 +1,9 @@
 // The sound backend: opens raylib's audio device and keeps one float stream fed from the engine's mixer.
-using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
-using Emberwood.Engine.Hosting;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Emberwood.Engine.Audio;
+using Emberwood.Engine.Core;
+using Emberwood.Engine.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,7 +16,7 @@ namespace Emberwood.Engine.Raylib;
 /// its own state and allocates nothing while rendering). Pushing fixed-size buffers from the frame
 /// loop instead would leave gaps whenever the device's period is longer than the buffer.
 /// <para>With no usable device, <see cref="Init"/> logs one line and the backend stays silent:
-/// <see cref="GameRuntime.AudioDriven"/> stays false, so the runtime keeps advancing the mixer by
+/// <see cref="AudioMixer.DrivenByDevice"/> stays false, so the game loop keeps advancing the mixer by
 /// frame time and sources start, end and loop exactly as they would with sound.</para>
 /// </summary>
 /// <remarks>As an <see cref="IHostModule"/> the window host drives it (add <c>new RaylibAudio()</c> to
@@ -112,7 +112,7 @@ public sealed class RaylibAudio : IHostModule
         IsActive = true;
         if (runtime is not null)
         {
-            runtime.AudioDriven = true;
+            runtime.Audio.DrivenByDevice = true;
         }
 
         return true;
@@ -157,7 +157,7 @@ public sealed class RaylibAudio : IHostModule
         deviceMixer = null;
         if (runtime is not null)
         {
-            runtime.AudioDriven = false;
+            runtime.Audio.DrivenByDevice = false;
         }
     }
 

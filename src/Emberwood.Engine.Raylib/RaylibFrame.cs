@@ -1,6 +1,6 @@
 // What an overlay gets when the host asks it to draw: the runtime, the window size, the main
 // camera's view, the shared textures and the frame's counters. One object, reused every frame.
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 
 namespace Emberwood.Engine.Raylib;
 

@@ -3,6 +3,7 @@
 // and the developer overlay. F11 toggles fullscreen, F3 the statistics, F12 saves a screenshot.
 // Input events are polled again between the frame's parts, so quick clicks are not lost.
 using Emberwood.Engine.Content;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Rendering;

@@ -3,7 +3,7 @@
 // buttons and axes, and whether the window has the focus. What they mean to the game is the
 // game's business; this file only translates.
 using System.Numerics;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 

@@ -7,7 +7,6 @@
 // rasteriser clockwise, so the pass culls GL "front" (counter-clockwise) faces.
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Emberwood.Engine.Rendering.Camera;
@@ -33,7 +32,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly GpuMeshCache meshes = new();
     private readonly LitShader shader;
     private readonly RlMaterial material;
-    private readonly MeshData shadowDisc = BuildShadowDisc();
+    private readonly MeshData shadowDisc = RendererShapes.BuildShadowDisc();
     private readonly Texture2D particleTexture;
     private readonly Dictionary<ParticleEmitter, ParticleBatch> batches = new();
     private readonly List<ParticleEmitter> idleBatches = new();
@@ -63,7 +62,7 @@ public sealed class RaylibRenderer : IDisposable
         if (!shader.IsValid) Diagnostics.Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         if (shader.IsValid) material.Shader = shader.Shader;
-        particleTexture = RaylibTextures.Upload(BuildParticleImage(32));
+        particleTexture = RaylibTextures.Upload(RendererShapes.BuildParticleImage(32));
     }
 
     /// <summary>GPU meshes held right now (for the overlay and tests).</summary>
@@ -452,64 +451,6 @@ public sealed class RaylibRenderer : IDisposable
             batches.Remove(emitter);
         }
         idleBatches.Clear();
-    }
-
-    /// <summary>A disc of radius 1 in the XZ plane: dark plateau in the middle, fading to nothing at the rim.</summary>
-    internal static MeshData BuildShadowDisc()
-    {
-        const int segments = 24;
-        var count = 1 + segments * 2;
-        var positions = new float[count * 3];
-        var normals = new float[count * 3];
-        var uvs = new float[count * 2];
-        var colors = new byte[count * 4];
-        var indices = new ushort[segments * 9];
-        for (var v = 0; v < count; v++)
-        {
-            normals[v * 3 + 1] = 1f;
-            colors[v * 4] = colors[v * 4 + 1] = colors[v * 4 + 2] = 255;
-        }
-        colors[3] = 255;
-        for (var i = 0; i < segments; i++)
-        {
-            var a = i * MathF.Tau / segments;
-            var (x, z) = (MathF.Cos(a), MathF.Sin(a));
-            int inner = 1 + i * 2, outer = inner + 1;
-            positions[inner * 3] = x * 0.55f;
-            positions[inner * 3 + 2] = z * 0.55f;
-            positions[outer * 3] = x;
-            positions[outer * 3 + 2] = z;
-            colors[inner * 4 + 3] = 215;
-            colors[outer * 4 + 3] = 0;
-        }
-        for (var i = 0; i < segments; i++)
-        {
-            int j = (i + 1) % segments;
-            ushort ci = (ushort)(1 + i * 2), co = (ushort)(2 + i * 2), cj = (ushort)(1 + j * 2), cjo = (ushort)(2 + j * 2);
-            var n = i * 9;
-            indices[n] = 0; indices[n + 1] = cj; indices[n + 2] = ci;
-            indices[n + 3] = ci; indices[n + 4] = cj; indices[n + 5] = cjo;
-            indices[n + 6] = ci; indices[n + 7] = cjo; indices[n + 8] = co;
-        }
-        return new MeshData(positions, normals, uvs, colors, indices);
-    }
-
-    /// <summary>A round soft-edged flake: opaque core, smooth falloff to a transparent rim.</summary>
-    internal static ImageData BuildParticleImage(int size)
-    {
-        var image = new ImageData(size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f) / size * 2f - 1f;
-                var dy = (y + 0.5f) / size * 2f - 1f;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var t = Math.Clamp((1f - d) / 0.65f, 0f, 1f);
-                image.SetPixel(x, y, new Color(1f, 1f, 1f, t * t * (3f - 2f * t)));
-            }
-        }
-        return image;
     }
 
     internal static Raylib_cs.Color ToRl(Color c)

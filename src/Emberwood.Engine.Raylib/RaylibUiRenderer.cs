@@ -4,7 +4,7 @@
 // comparison; screen canvases are drawn after the 3D pass in window pixels. The renderer only
 // paints: layout, colours, fills and clipping are already resolved by the engine's UI.
 using System.Numerics;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Raylib.UI;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.UI;

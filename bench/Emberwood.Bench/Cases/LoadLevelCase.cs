@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Emberwood.Engine.Content;
-using Emberwood.Engine.Hosting;
-using Emberwood.Engine.Storage;
+using Emberwood.Engine.Scenes;
 using Emberwood.Game;
 
 namespace Emberwood.Bench.Cases;

@@ -1,6 +1,7 @@
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Scenes;
+using Emberwood.Samples.Physics;
 
 namespace Emberwood.Bench.Cases;
 

@@ -8,7 +8,7 @@ using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
-using Emberwood.Engine.Raylib.Demo;
+using Emberwood.Samples.Demo;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;
 using Raylib_cs;
@@ -57,7 +57,7 @@ public sealed class RenderRawCase : IBenchCase
         var mainView = RaylibRenderer.MakeView(mainCamera, width, height, (float)width / height);
         var mapAsset = mapCamera.targetTexture!;
         var mapView = RaylibRenderer.MakeView(mapCamera, mapAsset.Width, mapAsset.Height, mapAsset.Aspect);
-        var disc = Gpu(RaylibRenderer.BuildShadowDisc());
+        var disc = Gpu(RendererShapes.BuildShadowDisc());
         List<Item> Visible(RenderView view, out List<Matrix4x4> shadows, out List<float> shadowAlpha)
         {
             var frustum = new Frustum(view.ViewProjection, depthMinusOneToOne: true);
@@ -89,7 +89,7 @@ public sealed class RenderRawCase : IBenchCase
         }
         var mainItems = Visible(mainView, out var mainShadows, out var mainShadowAlpha);
         var mapItems = Visible(mapView, out var mapShadows, out var mapShadowAlpha);
-        var particleTexture = RaylibTextures.Upload(RaylibRenderer.BuildParticleImage(32));
+        var particleTexture = RaylibTextures.Upload(RendererShapes.BuildParticleImage(32));
         var particleMeshes = new List<RlMesh>();
         var batches = new List<ParticleBatch>();
         foreach (var e in render.Emitters)

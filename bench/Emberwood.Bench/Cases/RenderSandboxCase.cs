@@ -3,8 +3,8 @@
 using System.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
-using Emberwood.Engine.Raylib.Demo;
 using Emberwood.Engine.Scenes;
+using Emberwood.Samples.Demo;
 
 namespace Emberwood.Bench.Cases;
 
@@ -24,7 +24,7 @@ public sealed class RenderSandboxCase : IBenchCase
     public Dictionary<string, object> Run()
     {
         if (!FrameTimes.HasDisplay()) return new Dictionary<string, object> { ["error"] = "no display: run under xvfb-run" };
-        var runtime = new GameRuntime(new CodeSceneLoader().Add("Bench", s => RenderDemo.Build(s, RenderDemoOptions.Benchmark)));
+        var runtime = GameLoop.CreateRuntime(new CodeSceneLoader().Add("Bench", s => RenderDemo.Build(s, RenderDemoOptions.Benchmark)));
         runtime.Scenes.LoadScene("Bench");
         var times = new List<double>(MeasuredFrames);
         var watch = new Stopwatch();

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Physics;
-using Emberwood.Engine.Storage;
 using Emberwood.Game;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Player;

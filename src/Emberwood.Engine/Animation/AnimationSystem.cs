@@ -54,11 +54,10 @@ public sealed class AnimationSystem : SceneSystem
 
     internal static void Leave(IAnimationTickable player) => player.RegisteredWith?.Unregister(player);
 
-    protected internal override void Animate(float deltaSeconds)
+    protected internal override void Animate(FrameTime time)
     {
-        var unscaled = Scene.Runtime.Clock.UnscaledDeltaTime;
-        Run(first, deltaSeconds, unscaled);
-        Run(rest, deltaSeconds, unscaled);
+        Run(first, time.DeltaTime, time.UnscaledDeltaTime);
+        Run(rest, time.DeltaTime, time.UnscaledDeltaTime);
         if (hasHoles)
         {
             first.RemoveAll(static t => t is null);

@@ -16,14 +16,8 @@ namespace Emberwood.Engine.Animation;
 /// component becomes inactive and active again it likewise restarts, unless
 /// <see cref="keepStateOnDisable"/> is set.</para>
 /// </summary>
-public sealed class Animator : Component, IAnimationTickable
+public sealed class Animator : AnimationPlayer
 {
-    /// <summary>Playback speed multiplier (0 freezes; negative counts as 0).</summary>
-    public float speed = 1f;
-
-    /// <summary>Scaled game time (frozen at time scale 0) or real time.</summary>
-    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
-
     /// <summary>Resume where it was after being inactive, instead of restarting at the entry state.</summary>
     public bool keepStateOnDisable;
 
@@ -110,23 +104,11 @@ public sealed class Animator : Component, IAnimationTickable
             if (playback?.Controller == controller) playback.Reset();
             else playback = new StateMachinePlayback(controller);
         }
-        AnimationSystem.Join(this);
-    }
-
-    public override void OnDisable() => AnimationSystem.Leave(this);
-
-    bool IAnimationTickable.RunsFirst => false;
-
-    AnimationSystem? IAnimationTickable.RegisteredWith { get; set; }
-
-    void IAnimationTickable.Advance(float scaledSeconds, float unscaledSeconds)
-    {
-        var dt = updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds;
-        Advance(dt * (speed > 0f ? speed : 0f));
+        base.OnEnable();
     }
 
     /// <summary>Advances the state machine by <paramref name="seconds"/> of animator time (speed already applied).</summary>
-    internal void Advance(float seconds)
+    internal override void Advance(float seconds)
     {
         if (playback is null || !(seconds >= 0f)) return;
         pose ??= new AnimationPose(Entity);

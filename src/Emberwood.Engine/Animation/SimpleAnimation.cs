@@ -8,19 +8,13 @@ namespace Emberwood.Engine.Animation;
 /// notice restarts the flash). A one-shot clip stops by itself at its end, holding its last pose;
 /// a looping clip plays until <see cref="Stop"/>. Animation events are called on this entity.
 /// </summary>
-public sealed class SimpleAnimation : Component, IAnimationTickable
+public sealed class SimpleAnimation : AnimationPlayer
 {
     /// <summary>The clip to play.</summary>
     public AnimationClip? clip;
 
     /// <summary>Start playing whenever the component becomes active.</summary>
     public bool playOnEnable;
-
-    /// <summary>Playback speed multiplier (0 freezes; negative counts as 0).</summary>
-    public float speed = 1f;
-
-    /// <summary>Scaled game time (frozen at time scale 0) or real time.</summary>
-    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
     private AnimationPose? pose;
     private AnimationClip? posedClip;
@@ -53,23 +47,11 @@ public sealed class SimpleAnimation : Component, IAnimationTickable
 
     public override void OnEnable()
     {
-        AnimationSystem.Join(this);
+        base.OnEnable();
         if (playOnEnable) Play();
     }
 
-    public override void OnDisable() => AnimationSystem.Leave(this);
-
-    bool IAnimationTickable.RunsFirst => false;
-
-    AnimationSystem? IAnimationTickable.RegisteredWith { get; set; }
-
-    void IAnimationTickable.Advance(float scaledSeconds, float unscaledSeconds)
-    {
-        var dt = updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds;
-        Advance(dt * (speed > 0f ? speed : 0f));
-    }
-
-    internal void Advance(float seconds)
+    internal override void Advance(float seconds)
     {
         if (!IsPlaying || clip is null || !(seconds >= 0f)) return;
         if (posedClip != clip)

@@ -203,6 +203,13 @@ public sealed class AudioMixer
     }
 
     /// <summary>
+    /// True while a sound device renders this mixer (and so moves its voices on). While false, the
+    /// game loop advances it each frame by the clock's unscaled frame time, so clips still end
+    /// without a device.
+    /// </summary>
+    public bool DrivenByDevice { get; set; }
+
+    /// <summary>
     /// Moves every playing voice on by <paramref name="seconds"/> without producing sound: looping
     /// voices wrap, others end once past their clip. Used when there is no device. Negative, NaN and
     /// infinite steps are ignored.

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.UI;
 
 namespace Emberwood.Engine.Content;
 

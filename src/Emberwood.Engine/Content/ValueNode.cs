@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.UI;
 
 namespace Emberwood.Engine.Content;
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Physics;
-using Emberwood.Engine.Timing;
 using Emberwood.Engine.UI;
 
 namespace Emberwood.Engine.Core;

@@ -1,6 +1,3 @@
-using Emberwood.Engine.Hosting;
-using Emberwood.Engine.Timing;
-
 namespace Emberwood.Engine.Core;
 
 /// <summary>
@@ -162,7 +159,7 @@ public sealed class Scene
 
     internal void ScheduleDestroy(Entity e, float delay) => delayedDestroys.Add((e, Runtime.Clock.Time + delay));
 
-    // ---- the frame, driven by GameRuntime ----
+    // ---- the frame, driven by the game loop ----
 
     internal void RunStarts()
     {
@@ -178,9 +175,9 @@ public sealed class Scene
         startBatch.Clear();
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(FrameTime time)
     {
-        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame(time);
     }
 
     internal void FixedStep(float step)
@@ -188,7 +185,7 @@ public sealed class Scene
         for (var i = 0; i < fixedUpdates.Count; i++)
         {
             var c = fixedUpdates[i];
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, 0);
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, ComponentTick.FixedUpdate);
         }
         for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(step);
     }
@@ -198,15 +195,15 @@ public sealed class Scene
         for (var i = 0; i < updates.Count; i++)
         {
             var c = updates[i];
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, 1);
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, ComponentTick.Update);
         }
     }
 
     internal void RunRoutines() => Routines.Tick();
 
-    internal void Animate(float dt)
+    internal void Animate(FrameTime time)
     {
-        for (var i = 0; i < systems.Count; i++) systems[i].Animate(dt);
+        for (var i = 0; i < systems.Count; i++) systems[i].Animate(time);
     }
 
     internal void LateUpdate()
@@ -214,26 +211,32 @@ public sealed class Scene
         for (var i = 0; i < lateUpdates.Count; i++)
         {
             var c = lateUpdates[i];
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, 2);
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) Tick(c, ComponentTick.LateUpdate);
         }
     }
 
-    private void Tick(Component c, int which)
+    private void Tick(Component c, ComponentTick which)
     {
         try
         {
             switch (which)
             {
-                case 0: c.FixedUpdate(); break;
-                case 1: c.Update(); break;
+                case ComponentTick.FixedUpdate: c.FixedUpdate(); break;
+                case ComponentTick.Update: c.Update(); break;
                 default: c.LateUpdate(); break;
             }
         }
         catch (Exception ex)
         {
-            Diagnostics.Log.Error($"{c} {(which == 0 ? "FixedUpdate" : which == 1 ? "Update" : "LateUpdate")} failed: {ex}");
-            Runtime.ReportComponentError(ex);
+            TickFailed(c, which, ex);
         }
+    }
+
+    // Kept out of Tick so the call made for every ticked component stays small.
+    private void TickFailed(Component c, ComponentTick which, Exception ex)
+    {
+        Diagnostics.Log.Error($"{c} {which} failed: {ex}");
+        Runtime.ReportComponentError(ex);
     }
 
     /// <summary>The commit point: due delayed destroys, requested destroys, then new components join the tick lists.</summary>
@@ -244,7 +247,7 @@ public sealed class Scene
             var now = Runtime.Clock.Time;
             for (var i = delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (delayedDestroys[i].At <= now + Timing.RoutineRunner.WakeTolerance)
+                if (delayedDestroys[i].At <= now + RoutineRunner.WakeTolerance)
                 {
                     var e = delayedDestroys[i].Entity;
                     delayedDestroys.RemoveAt(i);

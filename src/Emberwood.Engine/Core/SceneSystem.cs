@@ -17,13 +17,13 @@ public abstract class SceneSystem
     protected internal virtual void SceneActivated() { }
 
     /// <summary>At the start of a frame, after Start calls (UI routes pointer events here).</summary>
-    protected internal virtual void BeginFrame() { }
+    protected internal virtual void BeginFrame(FrameTime time) { }
 
     /// <summary>Once per fixed step, after every FixedUpdate.</summary>
     protected internal virtual void FixedStep(float stepSeconds) { }
 
     /// <summary>After Update and timed routines: the animation moment.</summary>
-    protected internal virtual void Animate(float deltaSeconds) { }
+    protected internal virtual void Animate(FrameTime time) { }
 
     /// <summary>After LateUpdate and the commit point.</summary>
     protected internal virtual void EndFrame() { }

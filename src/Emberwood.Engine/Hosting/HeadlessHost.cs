@@ -11,8 +11,14 @@ namespace Emberwood.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(ISceneLoader loader, SettingsStore? settings = null, float frameSeconds = 1f / 60f, int seed = 0)
+        : this(GameLoop.CreateRuntime(loader, settings, seed), frameSeconds)
     {
-        Runtime = new GameRuntime(loader, settings, seed);
+    }
+
+    /// <summary>Runs a runtime built elsewhere (the executable puts its services in first).</summary>
+    public HeadlessHost(GameRuntime runtime, float frameSeconds = 1f / 60f)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         FrameSeconds = frameSeconds;
     }
 

@@ -1,3 +1,4 @@
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
 
 namespace Emberwood.Engine.Hosting;

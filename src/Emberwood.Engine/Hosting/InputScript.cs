@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.UI;

@@ -5,7 +5,7 @@ using System.Numerics;
 namespace Emberwood.Engine.Rendering;
 
 /// <summary>2D signed distances: negative inside, zero on the edge, positive outside.</summary>
-internal static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 

@@ -6,7 +6,7 @@ using System.Numerics;
 namespace Emberwood.Engine.Rendering;
 
 /// <summary>Paints SDF shapes into an RGBA float buffer; coordinates are y-up.</summary>
-internal sealed class SdfCanvas
+public sealed class SdfCanvas
 {
     private readonly int width;
     private readonly int height;

@@ -5,8 +5,8 @@ using System.Numerics;
 
 namespace Emberwood.Engine.Rendering;
 
-/// <summary>Paints UI sprites: panels, discs, rings, glows, icons and character portraits.</summary>
-public static partial class SpriteFactory
+/// <summary>Paints UI sprites (panels, discs, rings, glows, pickup icons) and lends the game its figure painting helpers.</summary>
+public static class SpriteFactory
 {
     /// <summary>The dark ink every icon is outlined with, so it reads on light and dark backgrounds.</summary>
     public static Color OutlineColor => Color.FromHex("#1E1A17");
@@ -94,7 +94,7 @@ public static partial class SpriteFactory
     /// Draws parts as one outlined figure: the union's outline first, then every fill in order with
     /// a gentle top-lit gradient, so overlapping parts share one clean silhouette.
     /// </summary>
-    private static void Figure(SdfCanvas canvas, params (Func<Vector2, float> Shape, Color Color)[] parts)
+    public static void Figure(SdfCanvas canvas, params (Func<Vector2, float> Shape, Color Color)[] parts)
     {
         var outline = MathF.Max(0.07f, 1.5f * canvas.PixelSize);
         canvas.Draw(p =>
@@ -108,7 +108,7 @@ public static partial class SpriteFactory
             canvas.Draw(shape, p => Shade(color, p));
     }
 
-    private static Color Shade(Color color, Vector2 p)
+    public static Color Shade(Color color, Vector2 p)
     {
         var light = Color.Lerp(color, Color.White, 0.18f);
         var dark = color * 0.8f;
@@ -116,8 +116,7 @@ public static partial class SpriteFactory
     }
 
     /// <summary>Wraps a shape drawn upright at the origin so it appears turned by angle and scaled.</summary>
-    private static Func<Vector2, float> Placed(Func<Vector2, float> shape, float angle, float scale = 1f) =>
+    public static Func<Vector2, float> Placed(Func<Vector2, float> shape, float angle, float scale = 1f) =>
         p => shape(Sdf.Rotate(p, Vector2.Zero, angle) / scale) * scale;
 
-    private static Color Hex(string hex) => Color.FromHex(hex);
 }

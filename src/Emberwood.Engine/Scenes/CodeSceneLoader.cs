@@ -18,7 +18,7 @@ public sealed class CodeSceneLoader : ISceneLoader
     public PreparedScene Prepare(string name) =>
         builders.TryGetValue(name, out var build)
             ? new CodeScene(name, build)
-            : throw new Content.ContentException($"No scene named '{name}'.");
+            : throw new SceneLoadException($"No scene named '{name}'.");
 
     private sealed class CodeScene : PreparedScene
     {

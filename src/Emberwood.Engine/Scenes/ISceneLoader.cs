@@ -6,6 +6,6 @@ public interface ISceneLoader
     /// <summary>The scene names that exist; any other name is refused.</summary>
     IReadOnlyCollection<string> SceneNames { get; }
 
-    /// <summary>Parses and validates a scene (throws <see cref="Content.ContentException"/> on bad content).</summary>
+    /// <summary>Parses and validates a scene (throws <see cref="SceneLoadException"/> on bad content).</summary>
     PreparedScene Prepare(string name);
 }

@@ -18,5 +18,5 @@ public sealed class SceneLoadOperation
     public bool Failed { get; internal set; }
 
     internal PreparedScene? Prepared { get; set; }
-    internal int Stage { get; set; }
+    internal SceneLoadStage Stage { get; set; }
 }

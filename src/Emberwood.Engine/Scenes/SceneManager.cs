@@ -1,7 +1,5 @@
-using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
-using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.Scenes;
 
@@ -29,7 +27,7 @@ public sealed class SceneManager
 
     public IReadOnlyCollection<string> BuildList => loader.SceneNames;
 
-    public Scene? ActiveScene { get; private set; }
+    public Scene? ActiveScene => runtime.ActiveScene;
 
     public string ActiveSceneName => ActiveScene?.Name ?? "";
 
@@ -45,7 +43,7 @@ public sealed class SceneManager
             pending = loader.Prepare(name);
             return true;
         }
-        catch (ContentException ex)
+        catch (SceneLoadException ex)
         {
             Log.Error($"Scene '{name}' failed to load: {ex.Message}");
             return false;
@@ -86,28 +84,28 @@ public sealed class SceneManager
             if (op.IsDone || op.Failed) continue;
             switch (op.Stage)
             {
-                case 0:
+                case SceneLoadStage.Queued:
                     try
                     {
                         op.Prepared = loader.Prepare(op.SceneName);
                         op.Progress = 0.45f;
-                        op.Stage = 1;
+                        op.Stage = SceneLoadStage.Prepared;
                     }
-                    catch (ContentException ex)
+                    catch (SceneLoadException ex)
                     {
                         Log.Error($"Scene '{op.SceneName}' failed to load: {ex.Message}");
                         op.Failed = true;
                     }
                     break;
-                case 1:
+                case SceneLoadStage.Prepared:
                     op.Progress = 0.9f;
-                    op.Stage = 2;
+                    op.Stage = SceneLoadStage.WaitingForActivation;
                     break;
                 default:
                     if (op.AllowSceneActivation && pending is null)
                     {
                         pending = op.Prepared;
-                        op.Stage = 3;
+                        op.Stage = SceneLoadStage.Activating;
                     }
                     break;
             }
@@ -120,12 +118,12 @@ public sealed class SceneManager
         var old = ActiveScene;
         old?.Unload();
         var scene = new Scene(prepared.Name, runtime);
-        ActiveScene = scene;
+        runtime.ActiveScene = scene;
         try
         {
             prepared.Populate(scene);
         }
-        catch (ContentException ex)
+        catch (SceneLoadException ex)
         {
             Log.Error($"Scene '{prepared.Name}' failed to build: {ex.Message}");
         }
@@ -134,7 +132,7 @@ public sealed class SceneManager
         runtime.Clock.MarkLevelLoaded();
         foreach (var op in background)
         {
-            if (op.Stage == 3 && op.Prepared == prepared)
+            if (op.Stage == SceneLoadStage.Activating && op.Prepared == prepared)
             {
                 op.Progress = 1f;
                 op.IsDone = true;
@@ -148,6 +146,6 @@ public sealed class SceneManager
     internal void UnloadAll()
     {
         ActiveScene?.Unload();
-        ActiveScene = null;
+        runtime.ActiveScene = null;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.UI;
 
 namespace Emberwood.Engine.Services;

@@ -1,5 +1,5 @@
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
-using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.Services;
 

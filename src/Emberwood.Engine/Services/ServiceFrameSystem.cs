@@ -16,9 +16,9 @@ public sealed class ServiceFrameSystem : SceneSystem
         if (!services.Contains(service)) services.Add(service);
     }
 
-    protected internal override void BeginFrame()
+    protected internal override void BeginFrame(FrameTime time)
     {
-        var seconds = Scene.Runtime.Clock.UnscaledDeltaTime;
+        var seconds = time.UnscaledDeltaTime;
         for (var i = 0; i < services.Count; i++) services[i].Pump(seconds);
     }
 }

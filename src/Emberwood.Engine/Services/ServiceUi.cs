@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.UI;
 
 namespace Emberwood.Engine.Services;

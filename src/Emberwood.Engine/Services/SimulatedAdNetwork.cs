@@ -1,4 +1,4 @@
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 
 namespace Emberwood.Engine.Services;
 

@@ -1,5 +1,7 @@
 // A clickable element. The click is decided by the UI system: the pointer must go down and come up
 // over this button, the way players expect to be able to slide off a button to cancel.
+using Emberwood.Engine.Core;
+
 namespace Emberwood.Engine.UI;
 
 /// <summary>Invokes its <see cref="onClick"/> bindings and <see cref="Clicked"/> when clicked while interactable.</summary>

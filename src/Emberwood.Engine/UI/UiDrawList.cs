@@ -4,7 +4,7 @@
 // cleared, so a steady UI builds without allocating.
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 
 namespace Emberwood.Engine.UI;
 

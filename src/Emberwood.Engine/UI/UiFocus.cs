@@ -4,7 +4,6 @@
 // UI needs no authored navigation graph.
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 
 namespace Emberwood.Engine.UI;
 

@@ -5,7 +5,6 @@
 // own, which is what lets two sticks be held at once.
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Input;
 
 namespace Emberwood.Engine.UI;
@@ -39,7 +38,7 @@ public sealed class UiSystem : SceneSystem
     /// <summary>The entity that owns a held pointer (received its press), or null.</summary>
     public Entity? PointerOwner(int pointerId) => pointers.TryGetValue(pointerId, out var s) ? s.Receiver : null;
 
-    protected internal override void BeginFrame()
+    protected internal override void BeginFrame(FrameTime time)
     {
         if (!IsRouter()) return;
         var input = Scene.Runtime.Pointers;

@@ -26,9 +26,9 @@ public sealed class StoryAssets : IAssetSet
 
     public void Register(AssetLibrary library)
     {
-        library.Register<ImageData>(HeroinePortrait, () => SpriteFactory.Portrait(PortraitKind.Heroine, PortraitSize));
-        library.Register<ImageData>(GrandmotherPortrait, () => SpriteFactory.Portrait(PortraitKind.Grandmother, PortraitSize));
-        library.Register<ImageData>(WolfPortrait, () => SpriteFactory.Portrait(PortraitKind.Wolf, PortraitSize));
+        library.Register<ImageData>(HeroinePortrait, () => PortraitSprites.Portrait(PortraitKind.Heroine, PortraitSize));
+        library.Register<ImageData>(GrandmotherPortrait, () => PortraitSprites.Portrait(PortraitKind.Grandmother, PortraitSize));
+        library.Register<ImageData>(WolfPortrait, () => PortraitSprites.Portrait(PortraitKind.Wolf, PortraitSize));
         library.Register<ImageData>(PortraitFrame, () => SpriteFactory.Ring(PortraitSize, 0.06f, new Color(0.86f, 0.93f, 1f)));
 
         library.Register<TimelineAsset>(OpeningTimeline, () => StoryTimelines.Opening(OpeningTimeline, OpeningMusic));

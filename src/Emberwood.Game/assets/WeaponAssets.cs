@@ -3,7 +3,6 @@
 // sound "WeaponFire_i"; shared by all of them the misfire click, the card frame, the materials and
 // the potion. Meshes live in WeaponModels, sounds in WeaponSounds.
 using Emberwood.Engine;
-using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Rendering;
 
@@ -41,7 +40,7 @@ public sealed class WeaponAssets : IAssetSet
             var index = i;
             library.Register(Model(index), () => new MeshAsset(Model(index), WeaponModels.Held(index)));
             library.Register(Shot(index), () => new MeshAsset(Shot(index), WeaponModels.Shot(index)));
-            library.Register(Icon(index), () => SpriteFactory.WeaponIcon(index, IconSize));
+            library.Register(Icon(index), () => WeaponSprites.WeaponIcon(index, IconSize));
             library.Register(FireSound(index), () => WeaponSounds.Fire(index, FireSound(index)));
         }
         library.Register(MisFireSound, () => WeaponSounds.MisFire(MisFireSound));

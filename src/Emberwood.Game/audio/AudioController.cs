@@ -5,6 +5,7 @@
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.Scenes;
 using Emberwood.Game.Core;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;

@@ -7,7 +7,6 @@ using Emberwood.Engine.Core;
 using Emberwood.Engine.Navigation;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Rendering;
-using Emberwood.Engine.Timing;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Weapons;
 

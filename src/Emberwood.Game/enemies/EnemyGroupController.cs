@@ -5,7 +5,6 @@ using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
-using Emberwood.Engine.Timing;
 
 namespace Emberwood.Game.Enemies;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Emberwood.Engine.Animation;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Timing;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.UI;
 
 namespace Emberwood.Game.Frontend;

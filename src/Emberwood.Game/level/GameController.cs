@@ -1,14 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Emberwood.Engine;
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
-using Emberwood.Engine.Timing;
 using Emberwood.Engine.UI;
+using Emberwood.Engine;
 using Emberwood.Game.Core;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Frontend;

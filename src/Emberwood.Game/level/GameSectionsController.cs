@@ -5,6 +5,7 @@ using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Navigation;
+using Emberwood.Engine.Scenes;
 using Emberwood.Game.Core;
 
 namespace Emberwood.Game.Level;

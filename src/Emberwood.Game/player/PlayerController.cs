@@ -4,7 +4,6 @@ using Emberwood.Engine.Animation;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
-using Emberwood.Engine.Timing;
 
 namespace Emberwood.Game.Player;
 

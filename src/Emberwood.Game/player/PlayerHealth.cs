@@ -1,12 +1,12 @@
 using System.Collections;
-using Emberwood.Engine;
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Rendering;
-using Emberwood.Engine.Timing;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.UI;
+using Emberwood.Engine;
 using Emberwood.Game.Core;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Timing;
 
 namespace Emberwood.Game.Scenery;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Timing;
 using Emberwood.Engine.UI;
 
 namespace Emberwood.Game.Weapons;

@@ -3,6 +3,7 @@ using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Physics;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Core;

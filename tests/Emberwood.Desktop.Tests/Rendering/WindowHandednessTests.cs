@@ -1,8 +1,9 @@
 using System.Numerics;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
-using Emberwood.Engine.Raylib.Demo;
 using Emberwood.Engine.Scenes;
+using Emberwood.Samples.Demo;
 using Raylib_cs;
 
 namespace Emberwood.Desktop.Tests.Rendering;
@@ -19,7 +20,7 @@ public sealed class WindowHandednessTests
         using var display = PrivateDisplay.Ensure();
         var shot = Path.Combine(Path.GetTempPath(), "emberwood-handedness-" + Guid.NewGuid().ToString("N")[..8], "frame.png");
         Engine.Rendering.Camera? camera = null;
-        var runtime = new GameRuntime(new CodeSceneLoader().Add("Demo", s =>
+        var runtime = GameLoop.CreateRuntime(new CodeSceneLoader().Add("Demo", s =>
             camera = RenderDemo.Build(s, new RenderDemoOptions { Trees = 0, Rocks = 0, Snow = false })));
         runtime.Scenes.LoadScene("Demo");
         const int width = 640, height = 360;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Raylib;
-using Emberwood.Engine.Raylib.Demo;
+using Emberwood.Samples.Demo;
 using Raylib_cs;
 using EngineCamera = Emberwood.Engine.Rendering.Camera;
 using EngineColor = Emberwood.Engine.Color;

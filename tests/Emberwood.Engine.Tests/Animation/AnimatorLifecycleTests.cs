@@ -1,4 +1,5 @@
 using Emberwood.Engine.Animation;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Timeline;
 
 namespace Emberwood.Engine.Tests.Animation;
@@ -172,9 +173,10 @@ public sealed class AnimatorLifecycleTests
         director.Play(TimelineAsset.Create("Long").Move("Body", 0f, default, default).Move("Body", 100f, new(1, 2, 3), new(0, 90, 0)).Activate("Body/LeftArm", 0f, 100f));
 
         var system = rig.Host.Scene.GetSystem<AnimationSystem>();
-        for (var i = 0; i < 10; i++) system.Animate(1f / 60f);
+        var frame = new FrameTime(1f / 60f, 1f / 60f, 0, 0);
+        for (var i = 0; i < 10; i++) system.Animate(frame);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) system.Animate(1f / 60f);
+        for (var i = 0; i < 300; i++) system.Animate(frame);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

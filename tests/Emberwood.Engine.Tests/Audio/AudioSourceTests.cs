@@ -200,11 +200,27 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void StalledFrame_MovesSoundOnNoFurtherThanTheClockClampsIt()
+    {
+        // A one-second stall counts as a third of a second of play, and sound keeps pace with it.
+        var (host, source) = Build();
+        using var _h = host;
+        source.Play();
+        host.FrameSeconds = 1f;
+
+        host.Step();
+        Assert.True(source.IsPlaying);
+
+        host.Step();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void AudioDrivenRuntime_LeavesTheMixerToTheDevice()
     {
         var (host, source) = Build();
         using var _h = host;
-        host.Runtime.AudioDriven = true;
+        host.Runtime.Audio.DrivenByDevice = true;
         source.Play();
 
         host.StepSeconds(1f);

@@ -1,3 +1,4 @@
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Physics;
+using Emberwood.Samples.Physics;
 
 namespace Emberwood.Engine.Tests.Physics;
 

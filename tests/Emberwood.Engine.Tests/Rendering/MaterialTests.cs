@@ -1,4 +1,3 @@
-using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;

@@ -11,10 +11,6 @@ public sealed class SpriteFactoryTests
         { "circle", s => SpriteFactory.Circle(s, Color.Red) },
         { "heart", s => SpriteFactory.Heart(s) },
         { "potion", s => SpriteFactory.Potion(s) },
-        { "heroine", s => SpriteFactory.Portrait(PortraitKind.Heroine, s) },
-        { "grandmother", s => SpriteFactory.Portrait(PortraitKind.Grandmother, s) },
-        { "wolf", s => SpriteFactory.Portrait(PortraitKind.Wolf, s) },
-        { "snowball", s => SpriteFactory.WeaponIcon(9, s) },
     };
 
     [Theory]
@@ -98,48 +94,6 @@ public sealed class SpriteFactoryTests
     }
 
     [Fact]
-    public void WeaponIcons_AreTenDistinctReadablePictures()
-    {
-        var icons = Enumerable.Range(0, SpriteFactory.WeaponIconCount).Select(i => SpriteFactory.WeaponIcon(i, 64)).ToArray();
-
-        Assert.Equal(10, icons.Length);
-        foreach (var (icon, index) in icons.Select((icon, index) => (icon, index)))
-        {
-            var opaque = Enumerable.Range(0, 64 * 64).Count(i => icon.Pixels[i * 4 + 3] > 128);
-            Assert.InRange(opaque, 64 * 64 / 12, 64 * 64 * 3 / 4);
-            Assert.Equal(0, icon.GetAlpha(0, 0));
-            Assert.Equal(0, icon.GetAlpha(63, 0));
-            Assert.Equal(0, icon.GetAlpha(0, 63));
-            Assert.Equal(0, icon.GetAlpha(63, 63));
-            Assert.True(opaque > 0, $"icon {index} is empty");
-        }
-        for (var a = 0; a < icons.Length; a++)
-        {
-            for (var b = a + 1; b < icons.Length; b++)
-                Assert.True(Difference(icons[a], icons[b]) > 0.04, $"icons {a} and {b} look alike");
-        }
-    }
-
-    [Fact]
-    public void Portraits_DifferFromEachOther()
-    {
-        var portraits = Enum.GetValues<PortraitKind>().Select(k => SpriteFactory.Portrait(k, 64)).ToArray();
-
-        Assert.Equal(3, portraits.Length);
-        Assert.True(Difference(portraits[0], portraits[1]) > 0.04);
-        Assert.True(Difference(portraits[0], portraits[2]) > 0.04);
-        Assert.True(Difference(portraits[1], portraits[2]) > 0.04);
-    }
-
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(10)]
-    public void WeaponIcon_OutsideTheSlots_IsRefused(int index)
-    {
-        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteFactory.WeaponIcon(index, 64));
-    }
-
-    [Fact]
     public void Potion_TakesTheLiquidColour()
     {
         var blue = SpriteFactory.Potion(64, Color.Blue);
@@ -150,20 +104,5 @@ public sealed class SpriteFactoryTests
         var r = red.GetPixel(32, 48);
         Assert.True(b.B > b.R, $"blue potion pixel {b}");
         Assert.True(r.R > r.B, $"red potion pixel {r}");
-    }
-
-    /// <summary>Mean absolute difference of premultiplied RGBA, 0..1.</summary>
-    private static double Difference(ImageData a, ImageData b)
-    {
-        double sum = 0;
-        for (var i = 0; i < a.Pixels.Length; i += 4)
-        {
-            var alphaA = a.Pixels[i + 3] / 255.0;
-            var alphaB = b.Pixels[i + 3] / 255.0;
-            for (var k = 0; k < 3; k++)
-                sum += Math.Abs(a.Pixels[i + k] / 255.0 * alphaA - b.Pixels[i + k] / 255.0 * alphaB);
-            sum += Math.Abs(alphaA - alphaB);
-        }
-        return sum / a.Pixels.Length;
     }
 }

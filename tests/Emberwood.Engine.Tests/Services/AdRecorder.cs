@@ -1,4 +1,4 @@
-using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Services;
 
 namespace Emberwood.Engine.Tests.Services;

@@ -1,5 +1,5 @@
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
 using Emberwood.Game.Assets;
 using Emberwood.Game.Audio;

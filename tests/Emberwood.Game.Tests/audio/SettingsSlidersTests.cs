@@ -1,7 +1,6 @@
 using Emberwood.Engine;
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;

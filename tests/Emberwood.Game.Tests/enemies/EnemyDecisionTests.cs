@@ -1,8 +1,9 @@
 using System.Numerics;
 using Emberwood.Engine.Animation;
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Navigation;
+using Emberwood.Engine.Scenes;
 using Emberwood.Game.Tests.TestSupport;
 using static Emberwood.Game.Tests.Enemies.EnemyFixture;
 

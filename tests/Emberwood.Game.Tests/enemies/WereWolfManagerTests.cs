@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Scenes;
 using Emberwood.Game.Enemies;

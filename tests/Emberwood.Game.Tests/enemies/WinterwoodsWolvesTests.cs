@@ -4,6 +4,7 @@ using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Input;
 using Emberwood.Engine.Navigation;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;

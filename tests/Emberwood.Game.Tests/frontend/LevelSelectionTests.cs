@@ -1,5 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Services;
 using Emberwood.Engine.Storage;
 using Emberwood.Game.Core;

@@ -1,7 +1,7 @@
-using Emberwood.Engine;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;
+using Emberwood.Engine;
 using Emberwood.Game.Tests.TestSupport;
 
 namespace Emberwood.Game.Tests.Frontend;

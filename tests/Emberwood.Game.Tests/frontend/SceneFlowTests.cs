@@ -1,6 +1,6 @@
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Frontend;
 using Emberwood.Game.Level;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
 using Emberwood.Engine.Storage;

@@ -1,5 +1,4 @@
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Emberwood.Engine;
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Storage;
+using Emberwood.Engine;
 using Emberwood.Game.Core;
 using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;

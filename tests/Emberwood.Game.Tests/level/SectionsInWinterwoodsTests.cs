@@ -1,5 +1,5 @@
 using System.Numerics;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Navigation;
 using Emberwood.Engine.Storage;
 using Emberwood.Game.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
 using Emberwood.Engine.Storage;

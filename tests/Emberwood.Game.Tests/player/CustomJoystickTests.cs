@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwood.Engine.UI;
 using Emberwood.Game.Player;
 using Emberwood.Game.Tests.TestSupport;
 using static Emberwood.Game.Player.CustomJoystick;

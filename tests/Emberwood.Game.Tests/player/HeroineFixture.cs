@@ -79,6 +79,6 @@ internal sealed class HeroineFixture : IDisposable
     {
         PlayerController.FireWeapon -= OnFire;
         host.Dispose();
-        Assert.Empty(Emberwood.Engine.Diagnostics.StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
+        Assert.Empty(Emberwood.Engine.Hosting.StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Emberwood.Engine;
 using Emberwood.Engine.Audio;
-using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
+using Emberwood.Engine;
 using Emberwood.Game.Core;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;

@@ -66,6 +66,6 @@ internal sealed class StickFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Assert.Empty(Emberwood.Engine.Diagnostics.StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
+        Assert.Empty(Emberwood.Engine.Hosting.StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
     }
 }

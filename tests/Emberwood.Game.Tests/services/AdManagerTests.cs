@@ -1,4 +1,5 @@
 using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
 using Emberwood.Engine.UI;
 using Emberwood.Game.Services;

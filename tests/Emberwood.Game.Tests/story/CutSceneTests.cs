@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Timeline;
 using Emberwood.Game.Player;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Game.Story;
 using Emberwood.Game.Tests.TestSupport;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;

@@ -163,7 +163,7 @@ public sealed class FiringTests
         Assert.Empty(Bolts(host));
 
         Assert.Empty(WeaponFixture.UnloadAndFindLeaks(host));
-        Assert.DoesNotContain(Engine.Diagnostics.StaticEventLeakCheck.AllSubscribed(GameContent.Assembly),
+        Assert.DoesNotContain(Engine.Hosting.StaticEventLeakCheck.AllSubscribed(GameContent.Assembly),
             line => line.StartsWith("WeaponScroller.", StringComparison.Ordinal) || line.Contains("(WeaponScroller)", StringComparison.Ordinal));
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Core;
-using Emberwood.Engine.Diagnostics;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Scenes;

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Emberwood.Engine.Core;
+
+namespace Emberwood.Engine.Navigation;
+
+// How agents move once they have a path: steering along it at their speed, turning toward the way
+// they go, and being pushed apart where they crowd.
+public sealed partial class NavigationSystem
+{
+    private static void Steer(NavAgent agent, NavGrid grid, float dt)
+    {
+        if (!agent.updatePosition || agent.isStopped || !(dt > 0f) || !(agent.speed > 0f)) return;
+        var path = agent.Path;
+        if (agent.NextWaypoint >= path.Count) return;
+        var position = agent.Transform.Position;
+        var allowed = NavAgentMotion.RemainingDistance(position, path, agent.NextWaypoint) - MathF.Max(0f, agent.stoppingDistance);
+        if (allowed <= 0f) return;
+        var step = agent.speed * dt;
+        if (agent.autoBraking)
+        {
+            var brakeDistance = agent.speed * NavAgent.BrakeSeconds;
+            if (allowed < brakeDistance) step *= MathF.Max(NavAgent.MinBrakeShare, allowed / brakeDistance);
+        }
+        step = MathF.Min(step, allowed);
+        var advanced = NavAgentMotion.Advance(position, path, agent.NextWaypoint, step, 1f);
+        agent.NextWaypoint = advanced.NextWaypoint;
+        // The path runs over walkable cells; the clamp keeps that true after a rebake changed them.
+        var next = grid.ClampToWalkable(position, advanced.Position);
+        agent.Transform.Position = next;
+        agent.LastPosition = next;
+        if (agent.updateRotation) TurnToward(agent, next - position, dt);
+    }
+
+    private static void TurnToward(NavAgent agent, Vector3 motion, float dt)
+    {
+        if (motion.X * motion.X + motion.Z * motion.Z < 1e-10f) return;
+        var forward = agent.Transform.Forward;
+        var current = MathF.Atan2(forward.X, forward.Z);
+        var target = MathF.Atan2(motion.X, motion.Z);
+        var difference = MathF.IEEERemainder(target - current, MathF.Tau);
+        var maxTurn = MathF.Max(0f, agent.angularSpeed) * MathUtil.Deg2Rad * dt;
+        var yaw = current + Math.Clamp(difference, -maxTurn, maxTurn);
+        agent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+
+    // Pushes overlapping steering agents apart, half the overlap each frame. Agents that do not
+    // steer (the heroine) push but are not pushed. Quadratic, which is fine for tens of agents.
+    private Vector3[] separationPositions = Array.Empty<Vector3>();
+
+    private void Separate(NavGrid grid)
+    {
+        // World positions are read once per agent: under a parent each read multiplies matrices,
+        // and the pair loop would otherwise read them n² times.
+        if (separationPositions.Length < agents.Count) separationPositions = new Vector3[agents.Count * 2];
+        var positions = separationPositions;
+        for (var i = 0; i < agents.Count; i++) positions[i] = agents[i].Transform.Position;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            var movesA = a.updatePosition && a.avoidOtherAgents;
+            var radiusA = MathF.Max(0f, a.radius);
+            for (var j = i + 1; j < agents.Count; j++)
+            {
+                var b = agents[j];
+                var movesB = b.updatePosition && b.avoidOtherAgents;
+                if (!movesA && !movesB) continue;
+                var pa = positions[i];
+                var pb = positions[j];
+                var gap = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
+                var reach = radiusA + MathF.Max(0f, b.radius);
+                var distanceSquared = gap.LengthSquared();
+                if (distanceSquared >= reach * reach) continue;
+                var distance = MathF.Sqrt(distanceSquared);
+                // Agents on the very same spot part along x, the earlier one to the left.
+                var away = distance > 1e-5f ? gap / distance : Vector2.UnitX;
+                var push = (reach - distance) * 0.5f;
+                var shareA = movesA && movesB ? 0.5f : movesA ? 1f : 0f;
+                if (shareA > 0f) positions[i] = Shove(a, grid, -away * (push * shareA), reach);
+                if (shareA < 1f) positions[j] = Shove(b, grid, away * (push * (1f - shareA)), reach);
+            }
+        }
+    }
+
+    private static Vector3 Shove(NavAgent agent, NavGrid grid, Vector2 by, float reach)
+    {
+        // An end point taken by another agent counts as reached once the agent is that close to it;
+        // otherwise the two would push and creep toward the same spot for ever.
+        if (agent.NextWaypoint < agent.Path.Count && NavAgentMotion.RemainingDistance(agent.Transform.Position, agent.Path, agent.NextWaypoint) < reach)
+            agent.NextWaypoint = agent.Path.Count;
+        var from = agent.Transform.Position;
+        var to = grid.ClampToWalkable(from, new Vector3(from.X + by.X, from.Y, from.Z + by.Y));
+        agent.Transform.Position = to;
+        agent.LastPosition = to;
+        return to;
+    }
+}
