@@ -32,7 +32,7 @@ public sealed class RaylibInput
         var height = Raylib_cs.Raylib.GetScreenHeight();
         runtime.Pointers.ScreenSize = new Vector2(width, height);
 
-        foreach (var (key, native) in KeyMap) runtime.Keyboard.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+        PollKeys(runtime);
 
         runtime.Application.HasFocus = Raylib_cs.Raylib.IsWindowFocused();
         PollMouse(runtime);
@@ -49,7 +49,23 @@ public sealed class RaylibInput
     public void PollBetween(GameRuntime runtime)
     {
         Raylib_cs.Raylib.PollInputEvents();
+        PollKeys(runtime);
         PollMouse(runtime);
+    }
+
+    private static void PollKeys(GameRuntime runtime)
+    {
+        // raylib queues the keys pressed during a poll even when they were let go in it too.
+        for (var native = Raylib_cs.Raylib.GetKeyPressed(); native != 0; native = Raylib_cs.Raylib.GetKeyPressed())
+            if (FromNative((KeyboardKey)native) is { } key) runtime.Keyboard.Set(key, true);
+        foreach (var (key, native) in KeyMap) runtime.Keyboard.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+    }
+
+    private static Key? FromNative(KeyboardKey native)
+    {
+        foreach (var (k, n) in KeyMap)
+            if (n == native) return k;
+        return null;
     }
 
     private void PollMouse(GameRuntime runtime)

@@ -25,8 +25,9 @@ public sealed class InputRecorder : IDisposable
     {
         foreach (var k in Keys)
         {
+            // A tap between two frames went down and up in one: both lines, in that order.
             if (runtime.Keyboard.WentDown(k)) writer.WriteLine(InputScript.Format(new ScriptAction(frame, ScriptActionKind.Key) { Key = k, Down = true }));
-            else if (runtime.Keyboard.WentUp(k)) writer.WriteLine(InputScript.Format(new ScriptAction(frame, ScriptActionKind.Key) { Key = k, Down = false }));
+            if (runtime.Keyboard.WentUp(k)) writer.WriteLine(InputScript.Format(new ScriptAction(frame, ScriptActionKind.Key) { Key = k, Down = false }));
         }
         // Fingers as pointer lines; the mouse (pointer 0) as cursor moves and button lines, which
         // replay its presses at the cursor as the pointer too.

@@ -8,7 +8,7 @@ namespace Emberwood.Engine.Tests.Hosting;
 public sealed class InputRecorderTests
 {
     [Fact]
-    public void A_recorded_desktop_session_replays_the_same_mouse_wheel_and_pad_frame_by_frame()
+    public void A_recorded_desktop_session_replays_the_same_mouse_wheel_pad_and_key_taps_frame_by_frame()
     {
         var script = InputScript.Parse("""
             {"frame":2,"pointer":"move","x":400,"y":300}
@@ -22,6 +22,8 @@ public sealed class InputRecorderTests
             {"frame":7,"pad":"A","down":true}
             {"frame":9,"pad":"A","down":false}
             {"frame":9,"pad":"LeftX","value":0}
+            {"frame":10,"key":"Escape","down":true}
+            {"frame":10,"key":"Escape","down":false}
             """);
         var path = Path.Combine(Path.GetTempPath(), "emberwood-rec-" + Guid.NewGuid().ToString("N")[..8] + ".jsonl");
         List<string> live;
@@ -45,7 +47,8 @@ public sealed class InputRecorderTests
             var m = r.Mouse;
             var presses = r.Pointers.FrameEvents.Count(e => e.Action != PointerAction.Move);
             seen.Add($"{frame}: {m.Position} L{m.WentDown(MouseButton.Left)}{m.WentUp(MouseButton.Left)} R{m.IsHeld(MouseButton.Right)} "
-                + $"wheel {m.WheelDelta} presses {presses} pad {r.Gamepad.Axis(GamepadAxis.LeftX)} {r.Gamepad.IsHeld(GamepadButton.A)}");
+                + $"wheel {m.WheelDelta} presses {presses} pad {r.Gamepad.Axis(GamepadAxis.LeftX)} {r.Gamepad.IsHeld(GamepadButton.A)} "
+                + $"esc {r.Keyboard.WentDown(Key.Escape)}{r.Keyboard.WentUp(Key.Escape)}{r.Keyboard.IsHeld(Key.Escape)}");
             afterFrame?.Invoke(r, frame);
         }
         return seen;
