@@ -20,7 +20,7 @@ public sealed class DeviceHints : Component
     [ContentField] private TextLabel? hintLabel;
 
     private readonly List<CanvasGroup> stickGroups = new();
-    private InputDevice shownFor = (InputDevice)(-1);
+    private InputDevice? shownFor;
     private bool? sticksShown;
     private int bindingsVersion;
     private int shownVersion = -1;

@@ -104,7 +104,8 @@ public sealed class DesktopControls : Component
         var mouse = Runtime.Mouse;
         // A press on a button of the HUD is that button's; only a press on the world fires.
         if (mouse.WentDown(MouseButton.Left) && !OverUi(mouse.Position)) mouseFiring = true;
-        var keyFire = Held(ControlActions.Fire) > 0f;
+        // Out of play (paused, a dialog, a menu) the fire keys and A are the menus' to press.
+        var keyFire = InPlay && Held(ControlActions.Fire) > 0f;
         SetFire(mouseFiring || keyFire);
         // A click that began and ended between two frames presses and releases in this one, as a
         // tap on the fire stick does.
