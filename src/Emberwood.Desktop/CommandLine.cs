@@ -24,7 +24,7 @@ public sealed class CommandLine
     public bool WindowGiven { get; private set; }
     public bool NoVsync { get; private set; }
     public bool Help { get; private set; }
-    public bool Version { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     public const string Usage = """
         Usage: Emberwood [options]
@@ -42,7 +42,7 @@ public sealed class CommandLine
           --window WxH        window size (default 1280x720)
           --fullscreen        start fullscreen
           --no-vsync          do not wait for the display's refresh
-          --version           print the version
+          --version           print the game's version
           --help              this text
         """;
 
@@ -96,7 +96,7 @@ public sealed class CommandLine
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--no-vsync": o.NoVsync = true; break;
                     case "--help" or "-h": o.Help = true; break;
-                    case "--version": o.Version = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

@@ -18,8 +18,8 @@ public static class DesktopApp
 {
     public const string FirstScene = "SplashScene";
 
-    /// <summary>The build's version, without the source revision.</summary>
-    public static string ApplicationVersion =>
+    /// <summary>The game's version as players see it (the build's version without its commit suffix).</summary>
+    public static string Version { get; } =
         typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
 
     public static int Run(string[] args)
@@ -36,9 +36,9 @@ public static class DesktopApp
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (options.Version)
+        if (options.ShowVersion)
         {
-            Console.WriteLine($"Emberwood {ApplicationVersion}");
+            Console.WriteLine($"Emberwood {Version}");
             return 0;
         }
 
@@ -82,18 +82,20 @@ public static class DesktopApp
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
         ContentSceneLoader loader;
+        string contentRoot;
         try
         {
-            loader = new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
+            contentRoot = BundledContent.Unpack(typeof(DesktopApp).Assembly, Path.Combine(dataDir, BundledContent.CacheFolderName)) ?? ContentDirectory.Find();
+            loader = new ContentSceneLoader(contentRoot, assets, new ComponentTypeRegistry(GameContent.Assembly));
         }
-        catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Content not usable: {ex.Message}");
             return 1;
         }
 
         var runtime = GameLoop.CreateRuntime(loader, store, options.Seed);
-        runtime.Application.Version = ApplicationVersion;
+        runtime.Application.Version = Version;
         var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
         DesktopPlay.Install(runtime, preferences, interactive: !options.Headless && script is null);
         DesktopServiceInstaller.Install(runtime, options.Ads, dataDir, preferences.ProfileName);
@@ -104,7 +106,7 @@ public static class DesktopApp
 
         int code;
         if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir, assets, preferences);
+        else code = WindowedRun.Run(runtime, options, script, dataDir, assets, contentRoot, preferences);
 
         if (options.Dump is not null)
         {

@@ -10,13 +10,15 @@ namespace Emberwood.Desktop;
 /// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets, PlayerPreferences preferences)
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets, string contentRoot, PlayerPreferences preferences)
     {
         using var recorder = options.Record is null ? null : new InputRecorder(options.Record);
         // The command line wins over the saved display choices, so a test's window is the size it asks for.
         var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : preferences.Resolution ?? (options.WindowWidth, options.WindowHeight);
         var hostOptions = new RaylibHostOptions
         {
+            Title = $"Emberwood {runtime.Application.Version}",
+            FontFolder = Path.Combine(contentRoot, "fonts"),
             Width = size.Item1,
             Height = size.Item2,
             Fullscreen = options.Fullscreen || (!options.WindowGiven && preferences.Fullscreen),

@@ -51,6 +51,9 @@ public sealed class RaylibHostOptions
     /// <summary>Backends run beside the window (the audio output goes here).</summary>
     public List<IHostModule> Modules { get; } = new();
 
+    /// <summary>A folder holding the game's own UI fonts, tried before the system's (null: system fonts only).</summary>
+    public string? FontFolder { get; set; }
+
     /// <summary>Sprite images by name for textured materials (usually the game's asset library).</summary>
     public Func<string, ImageData?>? ImageSource { get; set; }
 }

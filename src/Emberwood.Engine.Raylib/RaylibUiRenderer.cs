@@ -57,7 +57,8 @@ public sealed class RaylibUiRenderer : IOverlayRenderer, IHostModule, IDisposabl
     /// <summary>Registers a renderer as overlay and module of a windowed run and returns it.</summary>
     public static RaylibUiRenderer AddTo(RaylibHostOptions options, Func<string, ImageData?>? spriteResolver = null)
     {
-        var renderer = new RaylibUiRenderer(spriteResolver ?? options.ImageSource);
+        var fonts = new RaylibFonts(FontLocator.Find(bold: false, options.FontFolder), FontLocator.Find(bold: true, options.FontFolder));
+        var renderer = new RaylibUiRenderer(spriteResolver ?? options.ImageSource, fonts);
         options.Overlays.Add(renderer);
         options.Overlays.Add(new UI.FocusRingOverlay());
         options.Modules.Add(renderer);

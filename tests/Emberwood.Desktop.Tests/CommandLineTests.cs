@@ -24,11 +24,11 @@ public sealed class CommandLineTests
         {
             "--scene", "Sandbox", "--data-dir", "/tmp/x", "--headless", "--frames", "120", "--fixed-dt", "0.02",
             "--script", "s.jsonl", "--record", "r.jsonl", "--screenshot", "a.png", "--dump", "d.json",
-            "--seed", "-4", "--ads", "nofill", "--window", "800x600", "--fullscreen", "--no-vsync",
+            "--seed", "-4", "--ads", "nofill", "--window", "800x600", "--fullscreen", "--no-vsync", "--version",
         }, out var error)!;
         Assert.Null(error);
         Assert.Equal(("Sandbox", "/tmp/x", true, 120L, 0.02f), (o.Scene, o.DataDir, o.Headless, o.Frames!.Value, o.FixedDt));
         Assert.Equal(("s.jsonl", "r.jsonl", "a.png", "d.json", -4, "nofill"), (o.Script, o.Record, o.Screenshot, o.Dump, o.Seed, o.Ads));
-        Assert.Equal((800, 600, true, true), (o.WindowWidth, o.WindowHeight, o.Fullscreen, o.NoVsync));
+        Assert.Equal((800, 600, true, true, true), (o.WindowWidth, o.WindowHeight, o.Fullscreen, o.NoVsync, o.ShowVersion));
     }
 }

@@ -36,11 +36,12 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void Version_prints_the_build_s_version_and_runs_nothing()
+    public void Version_prints_the_builds_version_and_exits_zero()
     {
-        var (code, stdout, _) = ExecutableRunner.Run(new[] { "--version" });
-        Assert.Equal(0, code);
-        Assert.Matches(@"^Emberwood \d+\.\d+\.\d+\s*$", stdout);
+        var (code, output, err) = ExecutableRunner.Run(new[] { "--version" });
+        Assert.True(code == 0, err);
+        Assert.Equal($"Emberwood {DesktopApp.Version}", output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", DesktopApp.Version);
     }
 
     [Fact]

@@ -47,6 +47,10 @@ public sealed class RaylibFonts : IGlyphMetrics, IDisposable
             Log.Info("No TrueType font found; UI text uses raylib's built-in font (ASCII only).");
             loggedFailure = true;
         }
+        else
+        {
+            Log.Info($"UI font: {regularPath}");
+        }
     }
 
     /// <summary>The TTF in use, or null when text falls back to the built-in font.</summary>

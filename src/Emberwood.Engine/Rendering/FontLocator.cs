@@ -1,11 +1,17 @@
-// Finds a TrueType font installed with the operating system, so the game ships no font files.
-// Only .ttf/.otf are returned: the backend's loader (stb_truetype via raylib) reads the first font
+// Finds the UI's TrueType font: the one shipped in the game's content first, so text looks the
+// same on every machine, then one installed with the operating system. Only .ttf/.otf are returned: the backend's loader (stb_truetype via raylib) reads the first font
 // of a file and does not understand collections (.ttc).
 namespace Emberwood.Engine.Rendering;
 
-/// <summary>Locates a system sans-serif TTF for UI text.</summary>
+/// <summary>Locates the sans-serif TTF for UI text: the shipped one, else a system one.</summary>
 public static class FontLocator
 {
+    /// <summary>The regular face shipped in the content's fonts folder.</summary>
+    public const string BundledRegular = "DejaVuSans.ttf";
+
+    /// <summary>The bold face shipped in the content's fonts folder.</summary>
+    public const string BundledBold = "DejaVuSans-Bold.ttf";
+
     private static readonly string[] RegularCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -46,19 +52,27 @@ public static class FontLocator
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
     ];
 
-    /// <summary>The well-known paths tried first, in order of preference.</summary>
-    public static IReadOnlyList<string> KnownPaths(bool bold = false) => bold ? BoldCandidates : RegularCandidates;
+    /// <summary>
+    /// The paths tried before any folder search, in order of preference: the face in
+    /// <paramref name="bundledFolder"/> (when given), then the well-known system paths.
+    /// </summary>
+    public static IReadOnlyList<string> KnownPaths(bool bold = false, string? bundledFolder = null)
+    {
+        var system = bold ? BoldCandidates : RegularCandidates;
+        if (bundledFolder is null) return system;
+        return [Path.Combine(bundledFolder, bold ? BundledBold : BundledRegular), .. system];
+    }
 
     /// <summary>
-    /// The path of an installed sans-serif font, or null when there is none. Bold falls back to the
-    /// regular face when no bold one exists. Known paths come first; then the font folders are
-    /// searched recursively for a TrueType file, preferring "Sans" faces that are not mono,
-    /// italic or oblique.
+    /// The path of a sans-serif font, or null when there is none. Bold falls back to the regular
+    /// face when no bold one exists. The shipped face in <paramref name="bundledFolder"/> and the
+    /// well-known system paths come first; then the system's font folders are searched
+    /// recursively for a TrueType file, preferring "Sans" faces that are not mono, italic or oblique.
     /// </summary>
-    public static string? Find(bool bold = false)
+    public static string? Find(bool bold = false, string? bundledFolder = null)
     {
-        var found = Find(KnownPaths(bold), SearchRoots, bold, File.Exists, EnumerateFonts);
-        return found ?? (bold ? Find(bold: false) : null);
+        var found = Find(KnownPaths(bold, bundledFolder), SearchRoots, bold, File.Exists, EnumerateFonts);
+        return found ?? (bold ? Find(bold: false, bundledFolder) : null);
     }
 
     /// <summary>The search with its file system supplied, so the order of preference can be tested.</summary>

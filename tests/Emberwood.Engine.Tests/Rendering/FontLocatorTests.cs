@@ -59,4 +59,33 @@ public sealed class FontLocatorTests
     {
         Assert.Null(FontLocator.Find(["/nowhere.ttf"], ["/fonts"], false, _ => false, _ => []));
     }
+
+    [Theory]
+    [InlineData(false, FontLocator.BundledRegular)]
+    [InlineData(true, FontLocator.BundledBold)]
+    public void The_font_shipped_in_content_is_found_before_any_system_font(bool bold, string file)
+    {
+        var shipped = Path.Combine(RepositoryContent(), "fonts");
+
+        Assert.Equal(Path.Combine(shipped, file), FontLocator.Find(bold, shipped));
+        Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(shipped, "LICENSE")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_shipped_font_falls_back_to_the_system_search()
+    {
+        var empty = Directory.CreateTempSubdirectory("emberwood-fonts-").FullName;
+
+        Assert.Equal(FontLocator.Find(), FontLocator.Find(bold: false, empty));
+    }
+
+    private static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Emberwood.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("The repository root (Emberwood.slnx) is not above the tests.");
+    }
 }
