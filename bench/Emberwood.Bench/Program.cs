@@ -10,8 +10,10 @@ var cases = new List<IBenchCase>
     new PhysicsTriggersCase(),
     new RenderSandboxCase(),
     new RenderRawCase(),
-    new LoadLevelCase(),
+    new LoadLevelCase("WINTERWOODS_LVL_1", targetMs: 200),
+    new LoadLevelCase("GRANDMA_LVL_1", targetMs: 20),
     new SimLevelCase(),
+    new AutopilotCampaignCase(),
 };
 
 var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();

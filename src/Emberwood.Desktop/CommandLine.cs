@@ -24,6 +24,8 @@ public sealed class CommandLine
     public bool WindowGiven { get; private set; }
     public bool NoVsync { get; private set; }
     public bool Help { get; private set; }
+    public bool Autopilot { get; private set; }
+    public float AutopilotLimit { get; private set; } = Emberwood.Autopilot.AutopilotOptions.DefaultLimitSeconds;
     public bool ShowVersion { get; private set; }
 
     public const string Usage = """
@@ -42,6 +44,8 @@ public sealed class CommandLine
           --window WxH        window size (default 1280x720)
           --fullscreen        start fullscreen
           --no-vsync          do not wait for the display's refresh
+          --autopilot         a bot plays the level (--scene LEVEL) or the whole game
+          --autopilot-limit S seconds of play the bot may spend in one level (default 900)
           --version           print the game's version
           --help              this text
         """;
@@ -65,7 +69,10 @@ public sealed class CommandLine
                 switch (a)
                 {
                     case "--scene": o.Scene = Next(); break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--data-dir":
+                        o.DataDir = Next();
+                        if (string.IsNullOrWhiteSpace(o.DataDir)) throw new FormatException("--data-dir needs a folder");
+                        break;
                     case "--headless": o.Headless = true; break;
                     case "--frames":
                         o.Frames = long.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture);
@@ -95,6 +102,12 @@ public sealed class CommandLine
                         break;
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--no-vsync": o.NoVsync = true; break;
+                    case "--autopilot": o.Autopilot = true; break;
+                    case "--autopilot-limit":
+                        var limit = float.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                        if (!(limit > 0f && float.IsFinite(limit))) throw new FormatException("--autopilot-limit must be a positive number of seconds");
+                        o.AutopilotLimit = limit;
+                        break;
                     case "--help" or "-h": o.Help = true; break;
                     case "--version": o.ShowVersion = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
@@ -105,6 +118,12 @@ public sealed class CommandLine
                 error = ex is OverflowException ? $"{a}: value out of range" : ex.Message.StartsWith("--", StringComparison.Ordinal) || ex.Message.StartsWith("unknown", StringComparison.Ordinal) ? ex.Message : $"{a}: {ex.Message}";
                 return null;
             }
+        }
+        // Both need a window: headless there is no live input to record and no frame to capture.
+        if (o.Headless && (o.Record ?? o.Screenshot) is not null)
+        {
+            error = $"{(o.Record is not null ? "--record" : "--screenshot")} needs a window and cannot be used with --headless";
+            return null;
         }
         return o;
     }

@@ -43,14 +43,27 @@ public static class DesktopApp
         }
 
         var dataDir = DataPaths.Resolve(options.DataDir);
+        DataFolderLock? folderLock = null;
         try
         {
+            if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(dataDir);
+            folderLock = DataFolderLock.TryAcquire(dataDir, out var inUse);
+            if (inUse)
+            {
+                // Before the log opens: a second copy must not even rotate the first one's log.
+                Console.Error.WriteLine($"Emberwood: the data folder '{dataDir}' is in use by another copy of the game; " +
+                    "close it or choose another folder with --data-dir.");
+                return 1;
+            }
             Log.OpenFile(DataPaths.LogFile(dataDir));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"Emberwood: cannot use the data folder '{dataDir}': {ex.Message}");
+            // A folder named on the command line is a mistake to fix; the platform's default
+            // folder failing leaves the game playable on settings in memory.
+            if (options.DataDir is not null) return 2;
         }
 
         try
@@ -60,6 +73,7 @@ public static class DesktopApp
         finally
         {
             Log.Close();
+            folderLock?.Dispose();
         }
     }
 
@@ -70,7 +84,7 @@ public static class DesktopApp
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(options.Script), options.Script);
+                script = InputScript.ReadFile(options.Script);
             }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -97,16 +111,30 @@ public static class DesktopApp
         var runtime = GameLoop.CreateRuntime(loader, store, options.Seed);
         runtime.Application.Version = Version;
         var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
-        DesktopPlay.Install(runtime, preferences, interactive: !options.Headless && script is null);
+        DesktopPlay.Install(runtime, preferences, interactive: !options.Headless && script is null && !options.Autopilot);
         DesktopServiceInstaller.Install(runtime, options.Ads, dataDir, preferences.ProfileName);
 
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadScene(scene)) return 1;
         Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
 
+        AutopilotSession? autopilot;
+        try
+        {
+            autopilot = AutopilotSession.Start(runtime, options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Recording not writable: {ex.Message}");
+            return 2;
+        }
         int code;
-        if (options.Headless) code = RunHeadless(runtime, options, script);
-        else code = WindowedRun.Run(runtime, options, script, dataDir, assets, contentRoot, preferences);
+        using (autopilot)
+        {
+            if (options.Headless) code = RunHeadless(runtime, options, script, autopilot);
+            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets, contentRoot, preferences);
+            if (autopilot is not null) code = autopilot.Finish(code);
+        }
 
         if (options.Dump is not null)
         {
@@ -126,11 +154,16 @@ public static class DesktopApp
         return code;
     }
 
-    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script)
+    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot)
     {
         // The game logs and survives a failing component; the executable runs on as the window does.
         var host = new HeadlessHost(runtime, options.FixedDt) { FailOnComponentError = false };
-        if (script is not null) host.BeforeFrame = frame => script.Apply(runtime, frame);
+        // A script feeds its lines first; the autopilot then decides with the frame's input in view.
+        host.BeforeFrame = frame =>
+        {
+            script?.Apply(runtime, frame);
+            autopilot?.BeforeFrame(frame);
+        };
         if (options.Frames is { } frames) host.Step((int)Math.Clamp(frames - runtime.Clock.FrameCount, 0, int.MaxValue));
         else while (!runtime.Application.QuitRequested) host.Step();
         return 0;

@@ -10,9 +10,10 @@ namespace Emberwood.Desktop;
 /// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, string dataDir, AssetLibrary assets, string contentRoot, PlayerPreferences preferences)
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets, string contentRoot, PlayerPreferences preferences)
     {
-        using var recorder = options.Record is null ? null : new InputRecorder(options.Record);
+        // Under the autopilot the recording is the autopilot's own input, written as it gives it.
+        using var recorder = options.Record is null || autopilot is not null ? null : new InputRecorder(options.Record);
         // The command line wins over the saved display choices, so a test's window is the size it asks for.
         var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : preferences.Resolution ?? (options.WindowWidth, options.WindowHeight);
         var hostOptions = new RaylibHostOptions
@@ -27,7 +28,11 @@ public static class WindowedRun
             ScreenshotPath = options.Screenshot,
             DataDir = dataDir,
             ImageSource = name => assets.Find<ImageData>(name),
-            BeforeFrame = frame => script?.Apply(runtime, frame),
+            BeforeFrame = frame =>
+            {
+                script?.Apply(runtime, frame);
+                autopilot?.BeforeFrame(frame);
+            },
             AfterFrame = frame => recorder?.Capture(runtime, frame, p => ToReference(runtime, p)),
         };
         HostModules.Add(runtime, hostOptions, assets);

@@ -9,8 +9,13 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--fixed-dt", "0" }, "--fixed-dt")]
     [InlineData(new[] { "--ads", "maybe" }, "--ads")]
     [InlineData(new[] { "--window", "big" }, "--window")]
+    [InlineData(new[] { "--autopilot-limit", "0" }, "--autopilot-limit")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--scene", "--headless" }, "--scene needs a value")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--headless", "--record", "r.jsonl" }, "--record needs a window")]
+    [InlineData(new[] { "--screenshot", "s.png", "--headless" }, "--screenshot needs a window")]
     public void A_bad_argument_is_refused_with_a_message_that_names_it(string[] args, string expected)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -22,13 +27,17 @@ public sealed class CommandLineTests
     {
         var o = CommandLine.Parse(new[]
         {
-            "--scene", "Sandbox", "--data-dir", "/tmp/x", "--headless", "--frames", "120", "--fixed-dt", "0.02",
+            "--scene", "Sandbox", "--data-dir", "/tmp/x", "--frames", "120", "--fixed-dt", "0.02",
             "--script", "s.jsonl", "--record", "r.jsonl", "--screenshot", "a.png", "--dump", "d.json",
             "--seed", "-4", "--ads", "nofill", "--window", "800x600", "--fullscreen", "--no-vsync", "--version",
+            "--autopilot", "--autopilot-limit", "120",
         }, out var error)!;
         Assert.Null(error);
-        Assert.Equal(("Sandbox", "/tmp/x", true, 120L, 0.02f), (o.Scene, o.DataDir, o.Headless, o.Frames!.Value, o.FixedDt));
+        // Recording and screenshots need a window, so this full set runs windowed.
+        Assert.Equal(("Sandbox", "/tmp/x", false, 120L, 0.02f), (o.Scene, o.DataDir, o.Headless, o.Frames!.Value, o.FixedDt));
+        Assert.True(CommandLine.Parse(["--headless"], out _)!.Headless);
         Assert.Equal(("s.jsonl", "r.jsonl", "a.png", "d.json", -4, "nofill"), (o.Script, o.Record, o.Screenshot, o.Dump, o.Seed, o.Ads));
         Assert.Equal((800, 600, true, true, true), (o.WindowWidth, o.WindowHeight, o.Fullscreen, o.NoVsync, o.ShowVersion));
+        Assert.Equal((true, 120f), (o.Autopilot, o.AutopilotLimit));
     }
 }

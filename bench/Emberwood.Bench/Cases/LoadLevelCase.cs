@@ -5,14 +5,13 @@ using Emberwood.Game;
 namespace Emberwood.Bench.Cases;
 
 /// <summary>
-/// Loading the first level headless, from the load request to its activation: the content file
+/// Loading a level headless, from the load request to its activation: the content file
 /// parsed and checked, every entity built and wired, the scene brought to life and its navigation
 /// grid baked. The first load also makes the level's procedural assets and runs cold code; the
 /// warm loads that follow are what every later visit of the level costs.
 /// </summary>
-public sealed class LoadLevelCase : IBenchCase
+public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
 {
-    private const string Level = "WINTERWOODS_LVL_1";
     private const string Between = "SplashScene";
     private const int WarmLoads = 10;
 
@@ -26,7 +25,7 @@ public sealed class LoadLevelCase : IBenchCase
         long allocatedAtRequest = 0, allocatedAtActivation = 0;
         host.Runtime.Scenes.SceneLoaded += scene =>
         {
-            if (scene.Name != Level) return;
+            if (scene.Name != level) return;
             watch.Stop();
             allocatedAtActivation = GC.GetAllocatedBytesForCurrentThread();
         };
@@ -39,9 +38,9 @@ public sealed class LoadLevelCase : IBenchCase
             GC.WaitForPendingFinalizers();
             allocatedAtRequest = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            if (!host.Runtime.Scenes.LoadScene(Level)) throw new InvalidOperationException($"{Level} did not load.");
+            if (!host.Runtime.Scenes.LoadScene(level)) throw new InvalidOperationException($"{level} did not load.");
             host.Step(); // activation happens at the start of this frame
-            if (host.Scene.Name != Level) throw new InvalidOperationException($"{Level} was not activated.");
+            if (host.Scene.Name != level) throw new InvalidOperationException($"{level} was not activated.");
             return (watch.Elapsed.TotalMilliseconds, allocatedAtActivation - allocatedAtRequest);
         }
 
@@ -51,7 +50,7 @@ public sealed class LoadLevelCase : IBenchCase
         var bytes = warm.Select(w => w.Bytes).Order().ToList();
         return new Dictionary<string, object>
         {
-            ["scene"] = Level,
+            ["scene"] = level,
             ["entities"] = host.Scene.AllEntities().Count(),
             ["cold_ms"] = Math.Round(cold.Ms, 1),
             ["cold_bytes_allocated"] = cold.Bytes,
@@ -59,7 +58,7 @@ public sealed class LoadLevelCase : IBenchCase
             ["warm_ms_median"] = Math.Round(ms[ms.Count / 2], 1),
             ["warm_ms_max"] = Math.Round(ms[^1], 1),
             ["warm_bytes_allocated_median"] = bytes[bytes.Count / 2],
-            ["target_ms"] = 200,
+            ["target_ms"] = targetMs,
         };
     }
 }

@@ -9,21 +9,29 @@ namespace Emberwood.Engine.Content;
 internal sealed class ContentFileCompiler
 {
     private static readonly string[] EntityKeys =
-        { "id", "name", "parent", "tag", "active", "position", "rotation", "scale", "components", "template", "overrides" };
+        { "id", "name", "parent", "tag", "active", "position", "rotation", "scale", "components", "template", "overrides", "with" };
 
     private static readonly string[] ComponentReserved = { "type", "enabled" };
     private static readonly string[] TypeOnly = { "type" };
+
+    /// <summary>The entity keys a template parameter may give, with the type its value must have.</summary>
+    private static readonly (string Key, Type Type)[] PlacementKeys =
+        { ("name", typeof(string)), ("position", typeof(Vector3)), ("rotation", typeof(Quaternion)), ("scale", typeof(Vector3)), ("active", typeof(bool)) };
 
     private readonly TemplateLibrary templates;
     private readonly Dictionary<string, EntityPlan> byId = new(StringComparer.Ordinal);
     private readonly ValueCompiler values;
 
-    public ContentFileCompiler(string file, TemplateLibrary templates)
+    public ContentFileCompiler(string file, TemplateLibrary templates, TemplateParameters? parameters = null)
     {
         File = file;
         this.templates = templates;
+        Parameters = parameters;
         values = new ValueCompiler(this);
     }
+
+    /// <summary>The parameters of the template file being checked; null for a scene.</summary>
+    public TemplateParameters? Parameters { get; }
 
     /// <summary>The file as messages name it.</summary>
     public string File { get; }
@@ -53,7 +61,7 @@ internal sealed class ContentFileCompiler
         for (var i = 0; i < plans.Count; i++) CompileFields(plans[i], sources[i]);
 
         var roots = plans.Where(p => p.ParentIndex < 0).Select(p => p.Index).ToArray();
-        return new ContentFilePlan(File, plans.ToArray(), roots);
+        return new ContentFilePlan(File, plans.ToArray(), roots) { Parameters = Parameters };
     }
 
     /// <summary>A template for a field (may still be loading: a template may name itself) or for an instance (must be complete).</summary>
@@ -81,9 +89,11 @@ internal sealed class ContentFileCompiler
         if (element.ValueKind != JsonValueKind.Object)
             throw Fail(position, $"expected an entity object, got {ContentJson.Describe(element)}");
         var id = OptionalText(element, "id", position);
-        var name = OptionalText(element, "name", position);
+        var name = element.TryGetProperty("name", out var named) && named.ValueKind == JsonValueKind.Object ? null : OptionalText(element, "name", position);
         var templateName = OptionalText(element, "template", position);
         if (id is { Length: 0 }) throw Fail(position, "the id is empty");
+        // A slash leads a reference into a template instance ("hud/pausePanel"), so no id holds one.
+        if (id is not null && id.Contains('/')) throw Fail(position, $"the id '{id}' holds a '/'");
         var plan = new EntityPlan(index, id ?? name ?? templateName ?? $"#{index + 1}") { Id = id, Name = name };
         var where = $"entity '{plan.Label}'";
         ContentJson.CheckKeys(element, EntityKeys, problem => Fail(where, problem));
@@ -107,7 +117,13 @@ internal sealed class ContentFileCompiler
         }
 
         plan.Tag = OptionalText(element, "tag", where);
-        if (element.TryGetProperty("active", out var active) && active.ValueKind != JsonValueKind.Null)
+        foreach (var (key, type) in PlacementKeys)
+        {
+            // A template may leave where its parts stand to its instances: "position": { "param": "gateAt" }.
+            if (element.TryGetProperty(key, out var given) && given.ValueKind == JsonValueKind.Object)
+                plan.PlacementParameters.Add((key, values.Compile(given, type, $"{where}, {key}")!));
+        }
+        if (element.TryGetProperty("active", out var active) && active.ValueKind is not (JsonValueKind.Null or JsonValueKind.Object))
         {
             plan.Active = active.ValueKind is JsonValueKind.True or JsonValueKind.False
                 ? active.GetBoolean()
@@ -115,7 +131,7 @@ internal sealed class ContentFileCompiler
         }
         plan.Position = OptionalVector(element, "position", where);
         plan.Scale = OptionalVector(element, "scale", where);
-        if (element.TryGetProperty("rotation", out var rotation) && rotation.ValueKind != JsonValueKind.Null)
+        if (element.TryGetProperty("rotation", out var rotation) && rotation.ValueKind is not (JsonValueKind.Null or JsonValueKind.Object))
             plan.Rotation = values.QuaternionValue(rotation, where + ", rotation");
 
         if (element.TryGetProperty("components", out var components) && components.ValueKind != JsonValueKind.Null)
@@ -133,6 +149,8 @@ internal sealed class ContentFileCompiler
         }
         if (plan.Template is null && element.TryGetProperty("overrides", out _))
             throw Fail(where, "\"overrides\" only applies to a template instance");
+        if (plan.Template is null && element.TryGetProperty("with", out _))
+            throw Fail(where, "\"with\" only applies to a template instance");
         return plan;
     }
 
@@ -150,8 +168,10 @@ internal sealed class ContentFileCompiler
     {
         var parentId = OptionalText(element, "parent", $"entity '{plan.Label}'");
         if (parentId is null) return;
-        var parent = FindById(parentId) ?? throw Fail($"entity '{plan.Label}', parent", $"no entity with id '{parentId}'");
-        plan.ParentIndex = parent.Index;
+        var (_, address) = ResolveAddress(parentId, $"entity '{plan.Label}', parent");
+        // A parent inside a template instance counts as that instance for the cycle check.
+        plan.ParentIndex = address.Index;
+        if (address.IsDeep) plan.ParentAddress = address;
     }
 
     private void CheckNoCycle(List<EntityPlan> plans, EntityPlan plan)
@@ -189,6 +209,7 @@ internal sealed class ContentFileCompiler
             }
         }
 
+        if (plan.Template is not null) plan.Arguments = TemplateArgumentsCompiler.Compile(this, values, plan, element, where);
         if (plan.Template is null || !element.TryGetProperty("overrides", out var overrides) || overrides.ValueKind == JsonValueKind.Null)
             return;
         if (overrides.ValueKind != JsonValueKind.Object)
@@ -197,14 +218,42 @@ internal sealed class ContentFileCompiler
         foreach (var entry in overrides.EnumerateObject())
         {
             var owner = $"{where}, overrides.{entry.Name}";
-            var type = Registry.Find(entry.Name) ?? throw Fail(owner, $"unknown component type '{entry.Name}'");
-            var ordinal = plan.ComponentTypes.FindIndex(0, plan.InheritedComponentCount, type.IsAssignableFrom);
+            // "TypeName" sets the root's component; "a/b/TypeName" one of the entity with that id path inside the template.
+            var slash = entry.Name.LastIndexOf('/');
+            var typeName = entry.Name[(slash + 1)..];
+            var type = Registry.Find(typeName) ?? throw Fail(owner, $"unknown component type '{typeName}'{ValueCompiler.Suggest(typeName, Registry.Names)}");
+            var (target, address) = slash < 0 ? (plan, EntityAddress.Of(plan.Index)) : ResolveAddress(plan.Id + "/" + entry.Name[..slash], owner, plan);
+            var count = slash < 0 ? plan.InheritedComponentCount : target.ComponentTypes.Count;
+            var ordinal = target.ComponentTypes.FindIndex(0, count, type.IsAssignableFrom);
             if (ordinal < 0)
-                throw Fail(owner, $"the root of template '{plan.Template.Name}' has no {type.Name} component");
+                throw Fail(owner, slash < 0
+                    ? $"the root of template '{plan.Template.Name}' has no {type.Name} component"
+                    : $"entity '{target.Label}' of template '{plan.Template.Name}' has no {type.Name} component");
             if (entry.Value.ValueKind != JsonValueKind.Object)
                 throw Fail(owner, $"expected {{ field: value }}, got {ContentJson.Describe(entry.Value)}");
-            plan.Overrides.Add((ordinal, values.Fields(entry.Value, plan.ComponentTypes[ordinal], $"{where}, {type.Name}", Array.Empty<string>())));
+            plan.Overrides.Add((address.Inner, ordinal, values.Fields(entry.Value, target.ComponentTypes[ordinal], $"{where}, {entry.Name}", Array.Empty<string>())));
         }
+    }
+
+    /// <summary>
+    /// The entity an id path names: "id" in this file, "id/inner/..." through template instances,
+    /// each further id one of the file of the instance before it.
+    /// </summary>
+    public (EntityPlan Target, EntityAddress Address) ResolveAddress(string path, string where, EntityPlan? start = null)
+    {
+        var ids = path.Split('/');
+        var first = start ?? FindById(ids[0]) ?? throw Fail(where, $"no entity with id '{ids[0]}'");
+        var target = first;
+        var inner = new int[ids.Length - 1];
+        for (var i = 1; i < ids.Length; i++)
+        {
+            var plan = target.Template?.Plan
+                ?? throw Fail(where, $"'{string.Join('/', ids[..i])}' is not a template instance, so '{ids[i]}' cannot be looked up inside it");
+            target = plan.FindById(ids[i])
+                ?? throw Fail(where, $"template '{target.Template.Name}' has no entity with id '{ids[i]}'{ValueCompiler.Suggest(ids[i], plan.Ids)}");
+            inner[i - 1] = target.Index;
+        }
+        return (target, new EntityAddress(first.Index, inner));
     }
 
     private string? OptionalText(JsonElement element, string key, string where)
@@ -216,7 +265,7 @@ internal sealed class ContentFileCompiler
     }
 
     private Vector3? OptionalVector(JsonElement element, string key, string where) =>
-        element.TryGetProperty(key, out var value) && value.ValueKind != JsonValueKind.Null
+        element.TryGetProperty(key, out var value) && value.ValueKind is not (JsonValueKind.Null or JsonValueKind.Object)
             ? values.Vector3Value(value, $"{where}, {key}")
             : null;
 }

@@ -28,11 +28,26 @@ internal static class ContentJson
         return Parse(text, file);
     }
 
+    /// <summary>The longest text or key a content file may hold; a dialog line is a few hundred characters.</summary>
+    public const int MaxTextLength = 64 * 1024;
+
     public static JsonDocument Parse(string text, string file)
     {
         try
         {
-            return JsonDocument.Parse(text, Options);
+            var document = JsonDocument.Parse(text, Options);
+            try
+            {
+                // One pass before anything reads the values: an oversize text is refused at once,
+                // not after being looked up, compared and quoted by every later check.
+                CheckTextLengths(document.RootElement, "", file);
+            }
+            catch
+            {
+                document.Dispose();
+                throw;
+            }
+            return document;
         }
         catch (JsonException ex)
         {
@@ -42,6 +57,33 @@ internal static class ContentJson
             throw new ContentException($"{file}: {line}invalid JSON: {FirstSentence(ex.Message)}", ex);
         }
     }
+
+    private static void CheckTextLengths(JsonElement element, string path, string file)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                // The raw length bounds the text's length from above: only long ones are decoded.
+                if (element.GetRawText().Length - 2 > MaxTextLength && element.GetString()!.Length > MaxTextLength)
+                    throw TooLong(file, path, "a text", element.GetString()!.Length);
+                break;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in element.EnumerateArray()) CheckTextLengths(item, $"{path}[{i++}]", file);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    var where = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
+                    if (property.Name.Length > MaxTextLength) throw TooLong(file, path, "a key", property.Name.Length);
+                    CheckTextLengths(property.Value, where, file);
+                }
+                break;
+        }
+    }
+
+    private static ContentException TooLong(string file, string path, string what, int length) =>
+        new($"{file}: {(path.Length == 0 ? "(top level)" : path)}: {what} of {length} characters is longer than the {MaxTextLength} a content file may hold");
 
     /// <summary>Fails on a key outside <paramref name="allowed"/> or a key given twice.</summary>
     public static void CheckKeys(JsonElement obj, IReadOnlyCollection<string> allowed, Func<string, ContentException> fail)

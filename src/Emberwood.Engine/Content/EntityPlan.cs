@@ -32,6 +32,15 @@ internal sealed class EntityPlan
 
     public int ParentIndex { get; set; } = -1;
 
+    /// <summary>Entity keys (position, rotation, scale, active) that a template parameter gives.</summary>
+    public List<(string Key, ValueNode Value)> PlacementParameters { get; } = new();
+
+    /// <summary>Set when the parent is an entity inside a template instance of the file.</summary>
+    public EntityAddress? ParentAddress { get; set; }
+
+    /// <summary>The values of a template instance's "with", one per parameter use of its template (null: the default).</summary>
+    public ValueNode?[]? Arguments { get; set; }
+
     /// <summary>The types of every component the built entity carries: the template root's first, then its own.</summary>
     public List<Type> ComponentTypes { get; } = new();
 
@@ -41,8 +50,11 @@ internal sealed class EntityPlan
     /// <summary>The entity's own components, in order after the inherited ones.</summary>
     public List<ComponentPlan> Components { get; } = new();
 
-    /// <summary>Field values set on the template root's components (by index into <see cref="ComponentTypes"/>).</summary>
-    public List<(int Ordinal, FieldAssignment[] Fields)> Overrides { get; } = new();
+    /// <summary>
+    /// Field values set on components of the template's entities: the entity by its path inside the
+    /// instance (empty: the root), the component by its index into that entity's component types.
+    /// </summary>
+    public List<(int[] Inner, int Ordinal, FieldAssignment[] Fields)> Overrides { get; } = new();
 
     public override string ToString() => Label;
 }

@@ -43,7 +43,7 @@ internal sealed class SceneSettings
     {
         switch (value.ValueKind)
         {
-            case JsonValueKind.Number: return (float)value.GetDouble();
+            case JsonValueKind.Number: return Finite(value, where);
             case JsonValueKind.String: return value.GetString()!;
             case JsonValueKind.True: return true;
             case JsonValueKind.False: return false;
@@ -54,12 +54,18 @@ internal sealed class SceneSettings
                 {
                     if (item.ValueKind != JsonValueKind.Number)
                         throw new ContentException($"{where}: an array setting holds numbers only, got {ContentJson.Describe(item)}");
-                    numbers[i++] = (float)item.GetDouble();
+                    numbers[i++] = Finite(item, where);
                 }
                 return numbers;
             default:
                 throw new ContentException($"{where}: expected a number, text, true/false or an array of numbers, got {ContentJson.Describe(value)}");
         }
+    }
+
+    private static float Finite(JsonElement number, string where)
+    {
+        var f = (float)number.GetDouble();
+        return float.IsFinite(f) ? f : throw new ContentException($"{where}: {number.GetRawText()} is out of range for a float");
     }
 
     private static Color Ambient(object value, string where) => value switch

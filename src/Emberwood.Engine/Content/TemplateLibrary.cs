@@ -9,7 +9,7 @@ namespace Emberwood.Engine.Content;
 /// </summary>
 public sealed class TemplateLibrary
 {
-    private static readonly string[] TopLevelKeys = { "entities" };
+    private static readonly string[] TopLevelKeys = { "parameters", "entities" };
 
     private readonly ContentFileSet files;
     private readonly Dictionary<string, ContentTemplate> loaded = new(StringComparer.Ordinal);
@@ -88,7 +88,10 @@ public sealed class TemplateLibrary
         ContentJson.CheckKeys(root, TopLevelKeys, problem => new ContentException($"{file}: {problem}"));
         if (!root.TryGetProperty("entities", out var entities))
             throw new ContentException($"{file}: missing \"entities\"");
-        var plan = new ContentFileCompiler(file, this).Compile(entities);
+        var parameters = root.TryGetProperty("parameters", out var declared) && declared.ValueKind != JsonValueKind.Null
+            ? TemplateParameters.Parse(declared, file)
+            : null;
+        var plan = new ContentFileCompiler(file, this, parameters).Compile(entities);
         if (plan.Roots.Length != 1)
         {
             var roots = string.Join(", ", plan.Roots.Select(r => $"'{plan.Entities[r].Label}'"));

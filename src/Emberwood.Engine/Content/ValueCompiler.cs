@@ -14,6 +14,8 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
     private static readonly string[] RefKeys = { "ref", "component" };
     private static readonly string[] EntityRefKeys = { "ref" };
     private static readonly string[] BindingKeys = { "target", "operation", "argument" };
+    private static readonly string[] ParameterKeys = { "param", "path" };
+    private static readonly string[] ParameterTargetKeys = { "param", "path", "component" };
 
     /// <summary>The node for <paramref name="value"/>, or null for JSON null (the field is left as it is).</summary>
     public ValueNode? Compile(JsonElement value, Type type, string where)
@@ -25,6 +27,7 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
             return null;
         }
         type = Nullable.GetUnderlyingType(type) ?? type;
+        if (IsParameter(value)) return Parameter(value, new ParameterUse("", type, null, null, null), where);
 
         if (type == typeof(object)) return new ConstantNode(Scalar(value, where));
         if (type == typeof(string)) return new ConstantNode(Text(value, where, "a text"));
@@ -42,8 +45,8 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         if (type == typeof(Vector4)) { var f = Floats(value, where, "[x, y, z, w]", 4); return new ConstantNode(new Vector4(f[0], f[1], f[2], f[3])); }
         if (type == typeof(Quaternion)) return new ConstantNode(QuaternionValue(value, where));
         if (type == typeof(Color)) return new ConstantNode(ColorValue(value, where));
-        if (type == typeof(Entity)) return new EntityRefNode(Ref(value, where, EntityRefKeys).Target.Index);
-        if (type == typeof(Transform)) return new TransformRefNode(Ref(value, where, EntityRefKeys).Target.Index);
+        if (type == typeof(Entity)) return new EntityRefNode(Ref(value, where, EntityRefKeys).Address);
+        if (type == typeof(Transform)) return new TransformRefNode(Ref(value, where, EntityRefKeys).Address);
         if (typeof(Template).IsAssignableFrom(type)) return TemplateValue(value, type, where);
         if (type == typeof(UiBinding)) return Binding(value, where);
         if (typeof(Component).IsAssignableFrom(type) || (type.IsInterface && value.ValueKind == JsonValueKind.Object))
@@ -67,9 +70,21 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
             if (!fields.TryGetValue(property.Name, out var field))
                 throw file.Fail(where, $"{type.Name} has no field '{property.Name}'{Suggest(property.Name, fields.Keys)}");
             var node = Compile(property.Value, field.FieldType, where);
+            if (field.IsDefined(typeof(SizeAttribute), inherit: false)) CheckSize(property.Value, where);
             if (node is not null) result.Add(new FieldAssignment(field, node));
         }
         return result.ToArray();
+    }
+
+    // A size of zero or below makes a collider that holds nothing, or a text that draws nothing.
+    private void CheckSize(JsonElement value, string where)
+    {
+        var numbers = value.ValueKind == JsonValueKind.Array ? value.EnumerateArray().ToArray() : [value];
+        foreach (var number in numbers)
+        {
+            if (number.ValueKind == JsonValueKind.Number && !(number.GetDouble() > 0d))
+                throw file.Fail(where, $"a size must be above zero, got {value.GetRawText()}");
+        }
     }
 
     public Vector3 Vector3Value(JsonElement value, string where)
@@ -164,7 +179,7 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         return result;
     }
 
-    private (EntityPlan Target, string? ComponentName) Ref(JsonElement value, string where, string[] allowed)
+    private (EntityPlan Target, EntityAddress Address, string? ComponentName) Ref(JsonElement value, string where, string[] allowed, string? pathSuffix = null)
     {
         var shape = allowed.Length == 1 ? "{ \"ref\": \"id\" }" : "{ \"ref\": \"id\" } or { \"ref\": \"id\", \"component\": \"Type\" }";
         if (value.ValueKind != JsonValueKind.Object) throw Expected(value, where, shape);
@@ -172,16 +187,17 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         if (!value.TryGetProperty("ref", out var idElement) || idElement.ValueKind != JsonValueKind.String)
             throw file.Fail(where, $"expected {shape}");
         var id = idElement.GetString()!;
-        var target = file.FindById(id) ?? throw file.Fail(where, $"no entity with id '{id}'");
+        if (pathSuffix is not null) id = id + "/" + pathSuffix;
+        var (target, address) = file.ResolveAddress(id, where);
         string? componentName = null;
         if (value.TryGetProperty("component", out var typeElement))
             componentName = Text(typeElement, where, "a component type name");
-        return (target, componentName);
+        return (target, address, componentName);
     }
 
-    private ComponentRefNode ComponentRef(JsonElement value, Type fieldType, string where)
+    private ComponentRefNode ComponentRef(JsonElement value, Type fieldType, string where, string? pathSuffix = null)
     {
-        var (target, componentName) = Ref(value, where, RefKeys);
+        var (target, address, componentName) = Ref(value, where, RefKeys, pathSuffix);
         Type? named = null;
         if (componentName is not null)
         {
@@ -190,16 +206,16 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
                 throw file.Fail(where, $"a {named.Name} is not a {ContentJson.TypeName(fieldType)}");
         }
         var wanted = named ?? fieldType;
-        return FindComponent(target, wanted, where, _ => true)
+        return FindComponent(target, address, wanted, _ => true)
             ?? throw file.Fail(where, $"entity '{target.Label}' has no {ContentJson.TypeName(wanted)} component");
     }
 
-    private static ComponentRefNode? FindComponent(EntityPlan target, Type wanted, string where, Func<Type, bool> accept)
+    private static ComponentRefNode? FindComponent(EntityPlan target, EntityAddress address, Type wanted, Func<Type, bool> accept)
     {
         for (var i = 0; i < target.ComponentTypes.Count; i++)
         {
             var type = target.ComponentTypes[i];
-            if (wanted.IsAssignableFrom(type) && accept(type)) return new ComponentRefNode(target.Index, i, type);
+            if (wanted.IsAssignableFrom(type) && accept(type)) return new ComponentRefNode(address, i, type);
         }
         return null;
     }
@@ -215,22 +231,9 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         if (!value.TryGetProperty("target", out var targetElement)) throw file.Fail(where, "a binding needs a \"target\"");
 
         var targetWhere = where + ".target";
-        var (target, componentName) = Ref(targetElement, targetWhere, RefKeys);
-        ComponentRefNode? node;
-        if (componentName is not null)
-        {
-            var named = file.Registry.Find(componentName) ?? throw file.Fail(targetWhere, $"unknown component type '{componentName}'");
-            node = FindComponent(target, named, targetWhere, _ => true)
-                ?? throw file.Fail(targetWhere, $"entity '{target.Label}' has no {named.Name} component");
-            if (!OperationInvoker.Exists(node.ComponentType, operation))
-                throw file.Fail(where + ".operation", $"{node.ComponentType.Name} has no public operation '{operation}' taking at most one argument");
-        }
-        else
-        {
-            // Without a type, the binding lands on the first component that has the operation.
-            node = FindComponent(target, typeof(Component), targetWhere, t => OperationInvoker.Exists(t, operation))
-                ?? throw file.Fail(where + ".operation", $"no component of entity '{target.Label}' has a public operation '{operation}'");
-        }
+        ValueNode node = IsParameter(targetElement)
+            ? Parameter(targetElement, new ParameterUse("", typeof(Component), null, operation, OptionalComponentName(targetElement, targetWhere)), targetWhere)
+            : BindingTarget(targetElement, operation, null, targetWhere, where + ".operation");
 
         object? argument = null;
         if (value.TryGetProperty("argument", out var argElement) && argElement.ValueKind != JsonValueKind.Null)
@@ -243,7 +246,70 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         if (!type.IsAssignableFrom(typeof(ContentTemplate)))
             throw file.Fail(where, $"a {type.Name} cannot be set from content");
         var name = Text(value, where, "a template name");
-        return new ConstantNode(file.LoadTemplate(name, where, forInstance: false));
+        var template = file.LoadTemplate(name, where, forInstance: false);
+        // A template made during play has no instancing file to give it values.
+        if (template.Plan?.Parameters is { } parameters && parameters.Names.FirstOrDefault(parameters.IsRequired) is { } required)
+            throw file.Fail(where, $"template '{name}' needs a value for its parameter '{required}', so it cannot be made from a field");
+        return new ConstantNode(template);
+    }
+
+    /// <summary>
+    /// The value for one use of a template parameter, from an instance's "with" entry or the
+    /// parameter's default; a use with a path reads the value as a reference and follows the path.
+    /// </summary>
+    public ValueNode? CompileUse(JsonElement value, ParameterUse use, string where)
+    {
+        if (use.Path is null && !use.IsBindingTarget) return Compile(value, use.Type, where);
+        if (IsParameter(value)) return Parameter(value, use, where);
+        if (use.IsBindingTarget) return BindingTarget(value, use.Operation!, use.ComponentName, where, where, use.Path);
+        var type = Nullable.GetUnderlyingType(use.Type) ?? use.Type;
+        if (type == typeof(Entity)) return new EntityRefNode(Ref(value, where, EntityRefKeys, use.Path).Address);
+        if (type == typeof(Transform)) return new TransformRefNode(Ref(value, where, EntityRefKeys, use.Path).Address);
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return ComponentRef(value, type, where, use.Path);
+        throw file.Fail(where, $"a path only follows a reference; a {ContentJson.TypeName(type)} is not one");
+    }
+
+    private static bool IsParameter(JsonElement value) => value.ValueKind == JsonValueKind.Object && value.TryGetProperty("param", out _);
+
+    private string? OptionalComponentName(JsonElement value, string where) =>
+        value.TryGetProperty("component", out var name) ? Text(name, where, "a component type name") : null;
+
+    /// <summary>A parameter in a value: <c>{ "param": "name" }</c>, with an optional "path" into the entity it names.</summary>
+    private ParameterNode Parameter(JsonElement value, ParameterUse use, string where)
+    {
+        var parameters = file.Parameters ?? throw file.Fail(where, "only a template file has parameters (declare them in its \"parameters\")");
+        ContentJson.CheckKeys(value, use.IsBindingTarget ? ParameterTargetKeys : ParameterKeys, problem => file.Fail(where, problem));
+        var name = Text(value.GetProperty("param"), where, "a parameter name");
+        if (!parameters.IsDeclared(name))
+            throw file.Fail(where, $"no parameter named '{name}'{Suggest(name, parameters.Names)}");
+        var path = use.Path;
+        if (value.TryGetProperty("path", out var pathElement))
+        {
+            var own = Text(pathElement, where + ".path", "a path of ids \"a/b\"");
+            if (own.Length == 0) throw file.Fail(where + ".path", "the path is empty");
+            path = path is null ? own : own + "/" + path;
+        }
+        var resolved = use with { Name = name, Path = path };
+        var defaultValue = parameters.DefaultOf(name) is { } json ? CompileUse(json, resolved, $"{where} (the default of '{name}')") : null;
+        return new ParameterNode(parameters.AddUse(resolved), defaultValue);
+    }
+
+    private ComponentRefNode BindingTarget(JsonElement targetElement, string operation, string? componentName, string targetWhere, string operationWhere, string? pathSuffix = null)
+    {
+        var (target, address, ownName) = Ref(targetElement, targetWhere, RefKeys, pathSuffix);
+        componentName = ownName ?? componentName;
+        if (componentName is not null)
+        {
+            var named = file.Registry.Find(componentName) ?? throw file.Fail(targetWhere, $"unknown component type '{componentName}'");
+            var node = FindComponent(target, address, named, _ => true)
+                ?? throw file.Fail(targetWhere, $"entity '{target.Label}' has no {named.Name} component");
+            return OperationInvoker.Exists(node.ComponentType, operation)
+                ? node
+                : throw file.Fail(operationWhere, $"{node.ComponentType.Name} has no public operation '{operation}' taking at most one argument");
+        }
+        // Without a type, the binding lands on the first component that has the operation.
+        return FindComponent(target, address, typeof(Component), t => OperationInvoker.Exists(t, operation))
+            ?? throw file.Fail(operationWhere, $"no component of entity '{target.Label}' has a public operation '{operation}'");
     }
 
     private ConstantNode Asset(JsonElement value, Type type, string where)
@@ -297,7 +363,9 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
     /// <summary>" (did you mean 'x'?)" when a known name differs only in letter case or by one or two letters.</summary>
     internal static string Suggest(string name, IEnumerable<string> known)
     {
+        // The length difference bounds the distance from below: a long name is compared with nothing.
         var best = known
+            .Where(k => Math.Abs(k.Length - name.Length) <= 2)
             .Select(k => (Name: k, Distance: EditDistance(name.ToLowerInvariant(), k.ToLowerInvariant())))
             .Where(k => k.Distance <= 2)
             .OrderBy(k => k.Distance)

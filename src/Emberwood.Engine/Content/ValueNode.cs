@@ -9,20 +9,30 @@ namespace Emberwood.Engine.Content;
 // builds never share them; immutable ones (numbers, texts, vectors, assets, templates) are constants.
 internal abstract class ValueNode
 {
+    /// <summary>Whether the value comes (in part) from a template parameter, so it can only be evaluated once the instancing file is built.</summary>
+    public virtual bool UsesParameters => false;
+
     public abstract object? Evaluate(BuildContext context);
 }
 
-/// <summary>The entities and component lists of one build of a content file, for resolving references.</summary>
+/// <summary>
+/// The entities, component lists and template-instance builds of one build of a content file, and
+/// the values its instancing file gave the file's parameters, for resolving references.
+/// </summary>
 internal sealed class BuildContext
 {
-    public BuildContext(Entity[] entities, Component[][] components)
+    public BuildContext(Entity[] entities, Component[][] components, BuiltFile?[] instances, TemplateArguments? arguments)
     {
         Entities = entities;
         Components = components;
+        Instances = instances;
+        Arguments = arguments;
     }
 
     public Entity[] Entities { get; }
     public Component[][] Components { get; }
+    public BuiltFile?[] Instances { get; }
+    public TemplateArguments? Arguments { get; }
 }
 
 /// <summary>One field of one object set to one value.</summary>
@@ -38,26 +48,28 @@ internal sealed class ConstantNode(object? value) : ValueNode
     public override object? Evaluate(BuildContext context) => Value;
 }
 
-internal sealed class EntityRefNode(int index) : ValueNode
+internal sealed class EntityRefNode(EntityAddress address) : ValueNode
 {
-    public override object? Evaluate(BuildContext context) => context.Entities[index];
+    public override object? Evaluate(BuildContext context) => address.Resolve(context).Entity;
 }
 
-internal sealed class TransformRefNode(int index) : ValueNode
+internal sealed class TransformRefNode(EntityAddress address) : ValueNode
 {
-    public override object? Evaluate(BuildContext context) => context.Entities[index].Transform;
+    public override object? Evaluate(BuildContext context) => address.Resolve(context).Entity.Transform;
 }
 
-internal sealed class ComponentRefNode(int index, int ordinal, Type componentType) : ValueNode
+internal sealed class ComponentRefNode(EntityAddress address, int ordinal, Type componentType) : ValueNode
 {
     /// <summary>The type of the component the reference lands on (known when the file is checked).</summary>
     public Type ComponentType { get; } = componentType;
 
-    public override object? Evaluate(BuildContext context) => context.Components[index][ordinal];
+    public override object? Evaluate(BuildContext context) => address.Resolve(context).Components[ordinal];
 }
 
 internal sealed class ListNode(Type listType, Type elementType, ValueNode[] items) : ValueNode
 {
+    public override bool UsesParameters { get; } = items.Any(i => i.UsesParameters);
+
     public override object? Evaluate(BuildContext context)
     {
         if (listType.IsArray)
@@ -74,6 +86,8 @@ internal sealed class ListNode(Type listType, Type elementType, ValueNode[] item
 
 internal sealed class ObjectNode(Type type, FieldAssignment[] fields) : ValueNode
 {
+    public override bool UsesParameters { get; } = fields.Any(f => f.Value.UsesParameters);
+
     public override object? Evaluate(BuildContext context)
     {
         // A struct is filled through its box, which is what the field then receives.
@@ -83,8 +97,10 @@ internal sealed class ObjectNode(Type type, FieldAssignment[] fields) : ValueNod
     }
 }
 
-internal sealed class UiBindingNode(ComponentRefNode target, string operation, object? argument) : ValueNode
+internal sealed class UiBindingNode(ValueNode target, string operation, object? argument) : ValueNode
 {
+    public override bool UsesParameters => target.UsesParameters;
+
     public override object? Evaluate(BuildContext context) => new UiBinding
     {
         target = (Component?)target.Evaluate(context),

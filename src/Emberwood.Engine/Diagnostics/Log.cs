@@ -19,6 +19,13 @@ public static class Log
     private static Action<LogLevel, string>[] sinks = [];
     private static StreamWriter? file;
     private static string? filePath;
+    private static long fileBytes;
+
+    /// <summary>The size at which the log file is rotated (a busy run writes megabytes a minute).</summary>
+    public static long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>How many earlier log files are kept beside the current one (<c>path.1</c> is the newest).</summary>
+    public const int KeptFiles = 3;
 
     /// <summary>Whether lines go to standard error (on by default).</summary>
     public static bool WriteToStandardError { get; set; } = true;
@@ -65,6 +72,11 @@ public static class Log
                 try
                 {
                     file.WriteLine(line);
+                    fileBytes += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+                    if (fileBytes >= MaxFileBytes)
+                    {
+                        RotateLocked();
+                    }
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -118,8 +130,9 @@ public static class Log
     }
 
     /// <summary>
-    /// Starts writing lines to <paramref name="path"/> (its folder is created). The log of the
-    /// previous run is kept beside it as <c>path.1</c>, so a crash report survives one restart.
+    /// Starts writing lines to <paramref name="path"/> (its folder is created). Earlier logs are
+    /// kept beside it as <c>path.1</c> (the newest) to <c>path.3</c>, so a crash report survives a
+    /// few restarts; a file that reaches <see cref="MaxFileBytes"/> moves along the same way.
     /// A file that cannot be opened is reported on the remaining destinations.
     /// </summary>
     public static void OpenFile(string path)
@@ -133,15 +146,7 @@ public static class Log
             {
                 var full = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                if (File.Exists(full))
-                {
-                    File.Move(full, full + ".1", overwrite: true);
-                }
-
-                var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-                // Flushed per line: the lines that matter most are the ones just before a crash.
-                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-                filePath = full;
+                OpenLocked(full);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
@@ -161,6 +166,42 @@ public static class Log
         lock (gate)
         {
             CloseFileLocked();
+        }
+    }
+
+    private static void OpenLocked(string full)
+    {
+        for (var n = KeptFiles; n > 1; n--)
+        {
+            if (File.Exists($"{full}.{n - 1}"))
+            {
+                File.Move($"{full}.{n - 1}", $"{full}.{n}", overwrite: true);
+            }
+        }
+
+        if (File.Exists(full))
+        {
+            File.Move(full, full + ".1", overwrite: true);
+        }
+
+        var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        // Flushed per line: the lines that matter most are the ones just before a crash.
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        filePath = full;
+        fileBytes = 0;
+    }
+
+    private static void RotateLocked()
+    {
+        var full = filePath!;
+        CloseFileLocked();
+        try
+        {
+            OpenLocked(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The other destinations go on; a log that cannot rotate stops rather than grows.
         }
     }
 

@@ -23,7 +23,32 @@ public sealed class InputScript
     public InputScript(IEnumerable<ScriptAction> actions) =>
         this.actions = actions.OrderBy(a => a.Frame).ToList(); // stable: same-frame lines keep file order
 
+    /// <summary>The largest script file read: a day of play at one line per frame is far below it.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
     public IReadOnlyList<ScriptAction> Actions => actions;
+
+    /// <summary>
+    /// Reads and parses the script file at <paramref name="path"/>, refusing one larger than
+    /// <see cref="MaxFileBytes"/> before holding it all (a device such as /dev/zero never ends).
+    /// </summary>
+    /// <exception cref="FormatException">The file is too large or a line is malformed.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static InputScript ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > MaxFileBytes)
+                throw new FormatException($"{path}: the script is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            buffer.Write(chunk, 0, read);
+        }
+
+        return Parse(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), path);
+    }
 
     /// <summary>Parses a script; a malformed line throws a <see cref="FormatException"/> naming the line.</summary>
     public static InputScript Parse(string text, string source = "script")

@@ -27,7 +27,7 @@ public static class SceneDump
             w.WriteStartObject();
             w.WriteString("scene", runtime.Scenes.ActiveSceneName);
             w.WriteNumber("frame", runtime.Clock.FrameCount);
-            w.WriteNumber("timeScale", runtime.Clock.TimeScale);
+            WriteFloat(w, "timeScale", runtime.Clock.TimeScale);
             w.WriteNumber("time", runtime.Clock.Time);
             w.WriteStartArray("entities");
             if (runtime.ActiveScene is { } scene)
@@ -62,7 +62,7 @@ public static class SceneDump
         WriteValue(w, e.Transform.Position, 0);
         var r = e.Transform.Rotation;
         w.WriteStartArray("rotation");
-        w.WriteNumberValue(r.X); w.WriteNumberValue(r.Y); w.WriteNumberValue(r.Z); w.WriteNumberValue(r.W);
+        WriteFloatValue(w, r.X); WriteFloatValue(w, r.Y); WriteFloatValue(w, r.Z); WriteFloatValue(w, r.W);
         w.WriteEndArray();
         w.WriteStartObject("components");
         var seen = new HashSet<string>();
@@ -113,15 +113,15 @@ public static class SceneDump
             case bool b: w.WriteBooleanValue(b); return;
             case int i: w.WriteNumberValue(i); return;
             case long l: w.WriteNumberValue(l); return;
-            case float f: if (float.IsFinite(f)) w.WriteNumberValue(f); else w.WriteStringValue(f.ToString(System.Globalization.CultureInfo.InvariantCulture)); return;
+            case float f: WriteFloatValue(w, f); return;
             case double d: if (double.IsFinite(d)) w.WriteNumberValue(d); else w.WriteStringValue(d.ToString(System.Globalization.CultureInfo.InvariantCulture)); return;
             case string s: w.WriteStringValue(s); return;
             case Enum en: w.WriteStringValue(en.ToString()); return;
-            case Vector2 v2: w.WriteStartArray(); w.WriteNumberValue(v2.X); w.WriteNumberValue(v2.Y); w.WriteEndArray(); return;
-            case Vector3 v3: w.WriteStartArray(); w.WriteNumberValue(v3.X); w.WriteNumberValue(v3.Y); w.WriteNumberValue(v3.Z); w.WriteEndArray(); return;
-            case Vector4 v4: w.WriteStartArray(); w.WriteNumberValue(v4.X); w.WriteNumberValue(v4.Y); w.WriteNumberValue(v4.Z); w.WriteNumberValue(v4.W); w.WriteEndArray(); return;
-            case Quaternion q: w.WriteStartArray(); w.WriteNumberValue(q.X); w.WriteNumberValue(q.Y); w.WriteNumberValue(q.Z); w.WriteNumberValue(q.W); w.WriteEndArray(); return;
-            case Color c: w.WriteStartArray(); w.WriteNumberValue(c.R); w.WriteNumberValue(c.G); w.WriteNumberValue(c.B); w.WriteNumberValue(c.A); w.WriteEndArray(); return;
+            case Vector2 v2: w.WriteStartArray(); WriteFloatValue(w, v2.X); WriteFloatValue(w, v2.Y); w.WriteEndArray(); return;
+            case Vector3 v3: w.WriteStartArray(); WriteFloatValue(w, v3.X); WriteFloatValue(w, v3.Y); WriteFloatValue(w, v3.Z); w.WriteEndArray(); return;
+            case Vector4 v4: w.WriteStartArray(); WriteFloatValue(w, v4.X); WriteFloatValue(w, v4.Y); WriteFloatValue(w, v4.Z); WriteFloatValue(w, v4.W); w.WriteEndArray(); return;
+            case Quaternion q: w.WriteStartArray(); WriteFloatValue(w, q.X); WriteFloatValue(w, q.Y); WriteFloatValue(w, q.Z); WriteFloatValue(w, q.W); w.WriteEndArray(); return;
+            case Color c: w.WriteStartArray(); WriteFloatValue(w, c.R); WriteFloatValue(w, c.G); WriteFloatValue(w, c.B); WriteFloatValue(w, c.A); w.WriteEndArray(); return;
             case Entity e: w.WriteStringValue(e.IsDestroyed ? "(destroyed)" : e.Path); return;
             case Transform t: w.WriteStringValue(t.Entity.Path); return;
             case Component comp: w.WriteStringValue(comp.IsDestroyed ? "(destroyed)" : $"{comp.Entity.Path} ({comp.GetType().Name})"); return;
@@ -162,7 +162,14 @@ public static class SceneDump
 
     private static void WriteFloat(Utf8JsonWriter w, string key, float f)
     {
-        if (float.IsFinite(f)) w.WriteNumber(key, f);
-        else w.WriteString(key, f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        w.WritePropertyName(key);
+        WriteFloatValue(w, f);
+    }
+
+    // JSON numbers hold no NaN or infinity (the writer throws on them): those become their names.
+    private static void WriteFloatValue(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumberValue(f);
+        else w.WriteStringValue(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -39,6 +39,7 @@ public sealed class NavAgent : Component
     /// <see cref="avoidOtherAgents"/>). Clearance from walls comes from the grid, baked for the
     /// scene's agent radius.
     /// </summary>
+    [Size]
     public float radius = 0.4f;
 
     /// <summary>Slow down over the last stretch instead of arriving at full speed.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwood.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Emberwood.Engine.Physics;
@@ -7,6 +8,7 @@ namespace Emberwood.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full sizes (not half extents) along the entity's local x, y and z axes.</summary>
+    [Size]
     public Vector3 size = Vector3.One;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

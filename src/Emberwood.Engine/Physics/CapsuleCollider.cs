@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwood.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Emberwood.Engine.Physics;
@@ -9,7 +10,10 @@ namespace Emberwood.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Size]
     public float radius = 0.5f;
+
+    [Size]
     public float height = 2f;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -183,6 +183,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var rot = t.Rotation;
         var scale = t.LossyScale;
         var shape = c.CreateShape(scale);
+        if (!CanHold(c, shape, pos, c.center * scale)) return;
         c.World = this;
         c.RegistrationId = ++nextRegistrationId;
         c.ScaledCenter = c.center * scale;

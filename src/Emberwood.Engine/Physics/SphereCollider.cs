@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwood.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Emberwood.Engine.Physics;
@@ -6,6 +7,7 @@ namespace Emberwood.Engine.Physics;
 /// <summary>A sphere collider; the radius scales by the largest axis of the entity's scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    [Size]
     public float radius = 0.5f;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

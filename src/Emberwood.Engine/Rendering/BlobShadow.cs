@@ -9,6 +9,7 @@ namespace Emberwood.Engine.Rendering;
 public sealed class BlobShadow : Component, IRenderRegistrant
 {
     /// <summary>Disc radius in world units when the entity stands on the ground.</summary>
+    [Size]
     public float radius = 0.6f;
 
     /// <summary>Height of the ground plane the disc lies on.</summary>

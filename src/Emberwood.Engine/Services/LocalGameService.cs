@@ -1,5 +1,6 @@
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
+using Emberwood.Engine.Storage;
 
 namespace Emberwood.Engine.Services;
 
@@ -11,16 +12,19 @@ namespace Emberwood.Engine.Services;
 /// Keep-best: a report stores the score only when it is strictly higher than the player's best on
 /// that board; a lower or equal report still succeeds, as an online board would answer. A report
 /// while signed out, or one the disk refuses, fails. Callbacks arrive on the next frame's pump.
-/// The leaderboards file is read at the first use, not at construction.
+/// The leaderboards file is read at the first use, not at construction; one that cannot be read
+/// (or a damaged one that cannot be moved aside) is never written over: the boards then live in
+/// memory for the rest of the run, as the settings store does.
 /// </remarks>
 public sealed class LocalGameService : IGameService, IFramePumped
 {
     private readonly GameRuntime runtime;
     private readonly ServiceCallbackQueue callbacks;
-    private readonly LocalLeaderboardFile file;
+    private readonly VersionedJsonFile<Dictionary<string, Dictionary<string, long>>> file;
     private string? defaultProfile;
     private readonly List<string> knownBoards;
     private Dictionary<string, Dictionary<string, long>>? boards;
+    private bool durable;
     private string? profile;
     private LeaderboardScreen? screen;
 
@@ -34,7 +38,7 @@ public sealed class LocalGameService : IGameService, IFramePumped
         ArgumentNullException.ThrowIfNull(dataDirectory);
         this.runtime = runtime;
         callbacks = new ServiceCallbackQueue(runtime, nameof(LocalGameService));
-        file = new LocalLeaderboardFile(dataDirectory);
+        file = LocalLeaderboardFile.In(dataDirectory);
         defaultProfile = string.IsNullOrWhiteSpace(profileName) ? null : profileName.Trim();
         knownBoards = leaderboardIds?.Where(id => !string.IsNullOrEmpty(id)).Distinct(StringComparer.Ordinal).ToList() ?? new();
         runtime.PersistentScene.GetSystem<ServiceFrameSystem>().Add(this);
@@ -156,8 +160,10 @@ public sealed class LocalGameService : IGameService, IFramePumped
 
         var had = players.ContainsKey(player);
         players[player] = score;
+        if (!durable) return true;
         try
         {
+            Directory.CreateDirectory(file.Directory);
             file.Commit(all);
             return true;
         }
@@ -171,7 +177,27 @@ public sealed class LocalGameService : IGameService, IFramePumped
         }
     }
 
-    private Dictionary<string, Dictionary<string, long>> Boards() => boards ??= file.Load();
+    private Dictionary<string, Dictionary<string, long>> Boards() => boards ??= Load();
+
+    private Dictionary<string, Dictionary<string, long>> Load()
+    {
+        var loaded = file.Load(() => new(StringComparer.Ordinal));
+        if (loaded.Message is var (level, text)) Log.Write(level, text);
+        durable = loaded.Durable;
+        if (durable && loaded.NeedsWrite)
+        {
+            try
+            {
+                file.Commit(loaded.Value);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The next report tries again and says so if the disk still refuses.
+            }
+        }
+
+        return loaded.Value;
+    }
 
     private List<(string, IReadOnlyList<LeaderboardEntry>)> Snapshot()
     {

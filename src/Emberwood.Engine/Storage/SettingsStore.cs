@@ -10,7 +10,7 @@ namespace Emberwood.Engine.Storage;
 /// <para>Writes change memory only; <see cref="Flush"/>, which the engine calls at the end of every
 /// frame and on quit, commits all changes of the frame together, so a crash loses at most the
 /// current frame and never leaves a mix of two frames. The file format and the commit and
-/// recovery rules are those of the internal <c>SettingsFile</c>.</para>
+/// recovery rules are those of <see cref="VersionedJsonFile{T}"/>.</para>
 /// <para>Failures never reach the game: a damaged file falls back to its backup or to an empty
 /// store, and a folder that cannot be written keeps the game on the in-memory state, each with
 /// one log line. The store belongs to the game loop and is not thread-safe.</para>
@@ -21,11 +21,11 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
 
     private readonly Dictionary<string, object> values;
-    private readonly SettingsFile? file;
+    private readonly VersionedJsonFile<Dictionary<string, object>>? file;
     private KeyValuePair<string, object>[]? sorted;
     private bool dirty;
 
-    private SettingsStore(Dictionary<string, object> values, SettingsFile? file, bool durable, bool dirty)
+    private SettingsStore(Dictionary<string, object> values, VersionedJsonFile<Dictionary<string, object>>? file, bool durable, bool dirty)
     {
         this.values = new Dictionary<string, object>(values, StringComparer.Ordinal);
         this.file = file;
@@ -50,10 +50,10 @@ public sealed class SettingsStore
     public static SettingsStore Open(string directory)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
-        SettingsFile settingsFile;
+        VersionedJsonFile<Dictionary<string, object>> settingsFile;
         try
         {
-            settingsFile = new SettingsFile(directory);
+            settingsFile = SettingsFile.In(directory);
             Directory.CreateDirectory(settingsFile.Directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
@@ -64,13 +64,13 @@ public sealed class SettingsStore
             return new SettingsStore([], null, durable: false, dirty: false);
         }
 
-        var loaded = settingsFile.Load();
+        var loaded = settingsFile.Load(() => new Dictionary<string, object>(StringComparer.Ordinal));
         if (loaded.Message is var (level, text))
         {
             Log.Write(level, text);
         }
 
-        return new SettingsStore(loaded.Entries, settingsFile, loaded.Durable, loaded.NeedsWrite);
+        return new SettingsStore(loaded.Value, settingsFile, loaded.Durable, loaded.NeedsWrite);
     }
 
     /// <summary>A store that lives in memory only (tests, tools, headless runs without a data folder).</summary>

@@ -18,6 +18,7 @@ public sealed class Canvas : Component
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The window size the layout is authored for (screen space).</summary>
+    [Size]
     public Vector2 referenceResolution = new(1280f, 720f);
 
     /// <summary>0 scales by width, 1 by height, values between blend the two (screen space).</summary>
@@ -27,9 +28,11 @@ public sealed class Canvas : Component
     public int sortOrder;
 
     /// <summary>Size of a world-space canvas in world units.</summary>
+    [Size]
     public Vector2 worldSize = new(1f, 1f);
 
     /// <summary>Canvas pixels per world unit of a world-space canvas (its layout size is worldSize times this).</summary>
+    [Size]
     public float worldPixelsPerUnit = 100f;
 
     /// <summary>A world-space canvas the renderer turns toward the camera (a billboard) instead of using the entity's rotation.</summary>

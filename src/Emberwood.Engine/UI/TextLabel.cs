@@ -1,3 +1,5 @@
+using Emberwood.Engine.Core;
+
 namespace Emberwood.Engine.UI;
 
 /// <summary>A line or block of text in one style, drawn in the element's rectangle with the game's font.</summary>
@@ -6,6 +8,7 @@ public class TextLabel : UiGraphic
     public string text = "";
 
     /// <summary>Font size in canvas pixels.</summary>
+    [Size]
     public float fontSize = 24f;
 
     public TextAlignment alignment = TextAlignment.UpperLeft;

@@ -27,7 +27,7 @@ internal static class LevelThumbnails
     /// <summary>The picture for a level's scene name; an unknown name gets the plain wood.</summary>
     public static ImageData For(string levelName) => levelName switch
     {
-        "GRANDMA_LVL_1" => Cottage(finale: false),
+        "GRANDMA_LVL_1" => Garden(),
         "SPIDERCAVES_LVL_1" => Cave(),
         "MOTHER_GRINDLE_LVL_1" => Hut(),
         "GRAVEYARD_LVL_1" => Road(),
@@ -63,24 +63,7 @@ internal static class LevelThumbnails
         PineRow(p, 122, 30, 30, seed: 5, FarPine, SnowShade);
         Ground(p, 134);
         var house = new Vector2(finale ? 110 : 160, 142);
-        // Chimney smoke drifting to the right.
-        for (var i = 0; i < 5; i++)
-        {
-            var c = house + new Vector2(26 + i * 7, -78 - i * 11);
-            Disc(p, c, 5 + i * 1.6f, new Color(0.72f, 0.76f, 0.86f, 0.45f - i * 0.07f));
-        }
-        p.Fill(q => SpritePainter.Box(q, house + new Vector2(26, -62), new Vector2(5, 12)), new Color(0.30f, 0.20f, 0.17f));
-        p.Fill(q => SpritePainter.Box(q, house + new Vector2(0, -22), new Vector2(40, 24)), new Color(0.42f, 0.28f, 0.20f));
-        p.Fill(q => SpritePainter.Triangle(q, house + new Vector2(-50, -42), house + new Vector2(50, -42), house + new Vector2(0, -82)), new Color(0.36f, 0.12f, 0.12f));
-        p.Fill(q => MathF.Max(SpritePainter.Triangle(q, house + new Vector2(-50, -42), house + new Vector2(50, -42), house + new Vector2(0, -82)), q.Y - (house.Y - 66)), Snow);
-        foreach (var dx in new[] { -22f, 22f })
-        {
-            var w = house + new Vector2(dx, -26);
-            Disc(p, w, 16, new Color(1f, 0.72f, 0.35f, 0.25f));
-            p.Fill(q => SpritePainter.Box(q, w, new Vector2(7, 7), 1), Lamp);
-            p.Fill(q => MathF.Min(SpritePainter.Box(q, w, new Vector2(0.8f, 7)), SpritePainter.Box(q, w, new Vector2(7, 0.8f))), new Color(0.30f, 0.18f, 0.12f));
-        }
-        p.Fill(q => SpritePainter.Box(q, house + new Vector2(0, -13), new Vector2(6, 13), 1), new Color(0.22f, 0.13f, 0.10f));
+        House(p, house, snowOnRoof: true);
         // A picket fence across the front garden.
         p.Fill(q =>
         {
@@ -99,6 +82,61 @@ internal static class LevelThumbnails
             Pine(p, new Vector2(286, 178), 110, PineBody, Snow);
         }
         Flakes(p, finale ? 10 : 6, 50);
+        return p.ToImage();
+    }
+
+    /// <summary>The grandmother's cottage standing at <paramref name="house"/>: smoke, chimney, walls, roof, lit windows, door.</summary>
+    private static void House(SpritePainter p, Vector2 house, bool snowOnRoof)
+    {
+        // Chimney smoke drifting to the right.
+        for (var i = 0; i < 5; i++)
+        {
+            var c = house + new Vector2(26 + i * 7, -78 - i * 11);
+            Disc(p, c, 5 + i * 1.6f, new Color(0.72f, 0.76f, 0.86f, 0.45f - i * 0.07f));
+        }
+        p.Fill(q => SpritePainter.Box(q, house + new Vector2(26, -62), new Vector2(5, 12)), new Color(0.30f, 0.20f, 0.17f));
+        p.Fill(q => SpritePainter.Box(q, house + new Vector2(0, -22), new Vector2(40, 24)), new Color(0.42f, 0.28f, 0.20f));
+        p.Fill(q => SpritePainter.Triangle(q, house + new Vector2(-50, -42), house + new Vector2(50, -42), house + new Vector2(0, -82)), new Color(0.36f, 0.12f, 0.12f));
+        if (snowOnRoof)
+            p.Fill(q => MathF.Max(SpritePainter.Triangle(q, house + new Vector2(-50, -42), house + new Vector2(50, -42), house + new Vector2(0, -82)), q.Y - (house.Y - 66)), Snow);
+        foreach (var dx in new[] { -22f, 22f })
+        {
+            var w = house + new Vector2(dx, -26);
+            Disc(p, w, 16, new Color(1f, 0.72f, 0.35f, 0.25f));
+            p.Fill(q => SpritePainter.Box(q, w, new Vector2(7, 7), 1), Lamp);
+            p.Fill(q => MathF.Min(SpritePainter.Box(q, w, new Vector2(0.8f, 7)), SpritePainter.Box(q, w, new Vector2(7, 0.8f))), new Color(0.30f, 0.18f, 0.12f));
+        }
+        p.Fill(q => SpritePainter.Box(q, house + new Vector2(0, -13), new Vector2(6, 13), 1), new Color(0.22f, 0.13f, 0.10f));
+    }
+
+    /// <summary>The cottage at dusk: a lilac sky warm at the horizon, the low sun, orchard trees, flowers and fireflies.</summary>
+    private static ImageData Garden()
+    {
+        var p = new SpritePainter(Width, Height);
+        p.Gradient(new Color(0.26f, 0.2f, 0.36f), new Color(0.86f, 0.52f, 0.42f));
+        Glow(p, new Vector2(70, 118), 40, new Color(1f, 0.7f, 0.4f, 0.45f));
+        Disc(p, new Vector2(70, 118), 13, new Color(1f, 0.82f, 0.55f));
+        Hills(p, 120, 6, 0.025f, 1f, new Color(0.28f, 0.3f, 0.26f));
+        var grass = new Color(0.3f, 0.4f, 0.22f);
+        p.Fill(q => 134 + MathF.Sin(q.X * 0.021f + 0.7f) * 3f - q.Y, q => Color.Lerp(grass * 0.8f, grass, Math.Clamp((q.Y - 134) / 30f, 0f, 1f)));
+        // The lane winding up to the door.
+        p.Fill(q => SpritePainter.Triangle(q, new Vector2(120, 180), new Vector2(200, 180), new Vector2(160, 142)), new Color(0.52f, 0.4f, 0.28f));
+        foreach (var (x, y, r) in new[] { (34f, 128f, 20f), (268f, 122f, 24f), (300f, 134f, 16f) })
+        {
+            p.Fill(q => SpritePainter.Box(q, new Vector2(x, y + r * 0.9f), new Vector2(2.5f, r * 0.7f)), new Color(0.26f, 0.17f, 0.12f));
+            Disc(p, new Vector2(x, y), r, new Color(0.18f, 0.3f, 0.16f));
+            Disc(p, new Vector2(x - r * 0.3f, y - r * 0.3f), r * 0.55f, new Color(0.24f, 0.38f, 0.2f));
+        }
+        House(p, new Vector2(160, 142), snowOnRoof: false);
+        var rng = new Random(12);
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector2(rng.NextSingle() * Width, 150 + rng.NextSingle() * 28);
+            if (MathF.Abs(at.X - 160) < 34) continue;
+            Disc(p, at, 1.6f, new Color(0.95f, 0.62f, 0.72f));
+        }
+        for (var i = 0; i < 14; i++)
+            Glow(p, new Vector2(rng.NextSingle() * Width, 90 + rng.NextSingle() * 60), 3f, new Color(1f, 0.9f, 0.45f, 0.8f));
         return p.ToImage();
     }
 

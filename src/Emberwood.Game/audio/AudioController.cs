@@ -139,8 +139,8 @@ public sealed class AudioController : Component
         var store = Runtime.Settings;
         return new Dictionary<string, float>(StringComparer.Ordinal)
         {
-            ["musicLevel"] = 20f * MathF.Log10(store.GetFloat(Constants.music, 1f)),
-            ["sfxLevel"] = 20f * MathF.Log10(store.GetFloat(Constants.sfx, 1f)),
+            ["musicLevel"] = 20f * MathF.Log10(StoredValues.Level(store, Constants.music, 1f)),
+            ["sfxLevel"] = 20f * MathF.Log10(StoredValues.Level(store, Constants.sfx, 1f)),
             ["masterVolume"] = 0f,
         };
     }

@@ -24,7 +24,7 @@ public sealed class BrightnessSettingsController : Component
     public override void Start()
     {
         brightnessSlider = GetComponent<Slider>();
-        rgbValue = Runtime.Settings.GetFloat(Constants.brightness, 0.7f);
+        rgbValue = StoredValues.Level(Runtime.Settings, Constants.brightness, 0.7f);
         if (brightnessSlider is not null) brightnessSlider.Value = rgbValue;
     }
 

@@ -30,7 +30,7 @@ public sealed class MusicSettingsControl : Component
         audioMixer ??= Runtime.Audio;
         // 0.3 here, not the 1 the music player reads: a fresh install plays at full level while the
         // slider shows 0.3, until the slider first changes.
-        musicLevel = Runtime.Settings.GetFloat(Constants.music, 0.3f);
+        musicLevel = StoredValues.Level(Runtime.Settings, Constants.music, 0.3f);
         // Notifies (and so applies and stores) only when this moves the slider.
         if (musicSlider is not null) musicSlider.Value = musicLevel;
     }

@@ -28,7 +28,7 @@ public sealed class SFXSettingControl : Component
     {
         sfxSlider = GetComponent<Slider>();
         audioMixer ??= Runtime.Audio;
-        sfxLevel = Runtime.Settings.GetFloat(Constants.sfx, 1f);
+        sfxLevel = StoredValues.Level(Runtime.Settings, Constants.sfx, 1f);
         if (sfxSlider is not null) sfxSlider.Value = sfxLevel;
     }
 

@@ -1,4 +1,5 @@
-using Emberwood.Engine.Diagnostics;
+using System.Numerics;
+using Emberwood.Engine.Physics;
 using Emberwood.Engine.Storage;
 
 namespace Emberwood.Game.Core;
@@ -10,7 +11,8 @@ namespace Emberwood.Game.Core;
 public static class LevelProgress
 {
     /// <summary>
-    /// The level's checkpoint record, or null when there is none. A stored text that does not parse
+    /// The level's checkpoint record, or null when there is none. A stored text that does not parse,
+    /// or whose position or clock no level can hold (not finite, beyond the physics world's reach),
     /// counts as no record (one log line naming the key); nothing is deleted or changed.
     /// </summary>
     public static GameLevelStatusData? ReadCheckpoint(SettingsStore store, string levelName)
@@ -18,8 +20,9 @@ public static class LevelProgress
         var key = Constants.CurrentLevelData(levelName);
         var text = store.GetString(key, "");
         if (text.Length == 0) return null;
-        if (JsonRecord.TryRead<GameLevelStatusData>(text, out var record)) return record;
-        Log.Error($"Checkpoint record under '{key}' cannot be read; the level starts from its beginning.");
+        if (JsonRecord.TryRead<GameLevelStatusData>(text, out var record) && Holdable(record)) return record;
+        // Four components read the record at one level start; the reader needs to hear it once.
+        StoredValues.ReportOnce(store, key, text, $"Checkpoint record under '{key}' cannot be read; the level starts from its beginning.");
         return null;
     }
 
@@ -31,5 +34,13 @@ public static class LevelProgress
     {
         var record = ReadCheckpoint(store, levelName);
         return record is not null && record.section != 0;
+    }
+
+    // A heroine placed out of the world's reach would be left out of physics: no hits, no pickups.
+    private static bool Holdable(GameLevelStatusData record)
+    {
+        Vector3 p = record.position;
+        var far = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
+        return float.IsFinite(far) && far <= PhysicsWorld.MaxExtent && float.IsFinite(record.gameTime);
     }
 }

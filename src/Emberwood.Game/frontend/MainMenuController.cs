@@ -22,7 +22,7 @@ public sealed class MainMenuController : Component
 
     public override void Start()
     {
-        var b = Runtime.Settings.GetFloat(Constants.brightness, 0.7f);
+        var b = StoredValues.Level(Runtime.Settings, Constants.brightness, 0.7f);
         Entity.Scene.AmbientLight = new Color(b, b, b, 1f);
         if (leaderboardButton is not null && !leaderboardButton.ActiveSelf) leaderboardButton.SetActive(true);
     }

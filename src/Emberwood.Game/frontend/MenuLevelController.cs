@@ -126,7 +126,7 @@ public sealed class MenuLevelController : Component
     public override void Start()
     {
         // 0.5 here, where the main menu, the slider and the levels read 0.7 for the same key.
-        var b = Runtime.Settings.GetFloat(Constants.brightness, 0.5f);
+        var b = StoredValues.Level(Runtime.Settings, Constants.brightness, 0.5f);
         Entity.Scene.AmbientLight = new Color(b, b, b, 1f);
 
         // Before the table is read, so the first entry always reads as unlocked.

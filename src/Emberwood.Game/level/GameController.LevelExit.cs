@@ -24,6 +24,7 @@ public sealed partial class GameController
     /// </summary>
     private void DisplaySummary(string levelName, int levelNo, int section)
     {
+        if (HoldWhileCutScenePlays(() => DisplaySummary(levelName, levelNo, section))) return;
         if (summaryPanel is null)
         {
             EndLevelEvent(levelName, levelNo, section);

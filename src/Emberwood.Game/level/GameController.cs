@@ -14,6 +14,7 @@ using Emberwood.Game.Enemies;
 using Emberwood.Game.Frontend;
 using Emberwood.Game.Player;
 using Emberwood.Game.Services;
+using Emberwood.Game.Story;
 
 namespace Emberwood.Game.Level;
 
@@ -144,7 +145,7 @@ public sealed partial class GameController : Component
     public override void Start()
     {
         audioMixer ??= Runtime.Audio;
-        var b = Runtime.Settings.GetFloat(Constants.brightness, 0.7f);
+        var b = StoredValues.Level(Runtime.Settings, Constants.brightness, 0.7f);
         Entity.Scene.AmbientLight = new Color(b, b, b, 1f);
         activeSceneName = Runtime.Scenes.ActiveSceneName;
         SetupGame();
@@ -193,6 +194,8 @@ public sealed partial class GameController : Component
     /// <summary>Bound to the play screen's pause button and the pause panel's resume button.</summary>
     public void TogglePause()
     {
+        // The pause panel lives on the play screen, which a running cut scene stands in for.
+        if (!paused && CutScenePlayback.AnyPlaying(Entity.Scene)) return;
         paused = !paused;
         PauseGame?.Invoke(paused);
         if (paused)
@@ -211,6 +214,7 @@ public sealed partial class GameController : Component
 
     private void PlayerDead()
     {
+        heldPanels.Clear();
         Time.TimeScale = 0f;
         // The stored levels come back with the next scene load.
         audioMixer?.SetFloat(AudioMixer.SoundFXParameter, -80f);
@@ -219,6 +223,7 @@ public sealed partial class GameController : Component
 
     private void DisplayMessage(string messageString)
     {
+        if (HoldWhileCutScenePlays(() => DisplayMessage(messageString))) return;
         if (messagePanelText is not null) messagePanelText.text = messageString;
         messagePanel?.SetActive(true);
         Time.TimeScale = 0f;

@@ -97,7 +97,7 @@ public sealed class PlayerHealth : Component
         var key = LevelProgress.UseCheckpointValues(store, activeSceneName)
             ? Constants.CurrentLevelHealth(activeSceneName)
             : Constants.StartLevelHealth(activeSceneName);
-        health = store.GetFloat(key, maxHealth);
+        health = StoredValues.Health(store, key, maxHealth);
         // A stored dead or empty value gives full health; only potions clamp from above.
         if (health <= 0f) health = maxHealth;
         ShowHealth();

@@ -45,6 +45,9 @@ public sealed class TimeLineController : Component
     /// <summary>The cut scene's timeline player, once found.</summary>
     internal TimelinePlayer? Director => director;
 
+    /// <summary>The cut scene is running and has not handed back to play yet.</summary>
+    public bool IsPlayingCutScene => !fix && director is { IsPlaying: true };
+
     public override void OnEnable()
     {
         playableAnims = new List<AnimatorController?>(new AnimatorController?[playableAnimators.Count]);

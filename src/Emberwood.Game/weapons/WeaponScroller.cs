@@ -110,13 +110,20 @@ public sealed partial class WeaponScroller : Component
             return;
         }
         // The game never writes such a text; a damaged one costs the stored weapons, not the level.
-        if (!JsonRecord.TryRead<PlayerWeapons>(text, out var stored) || stored.WeaponDetails is null)
+        // One without its inventory (another member's name, none, an empty list) is as damaged.
+        if (!JsonRecord.TryRead<PlayerWeapons>(text, out var stored) || stored.WeaponDetails is not { Length: > 0 })
         {
             Log.Error($"Weapons under '{key}' cannot be read; the level starts with the first weapon only.");
             StartFresh();
             return;
         }
         weaponDetails = stored.WeaponDetails;
+        if (weaponDetails.Length > WeaponCount)
+        {
+            // The carousel knows ten weapons; a longer record is not one the game wrote, keep what fits.
+            StoredValues.ReportOnce(store, key, text, $"Weapons under '{key}' hold {weaponDetails.Length} records; the first {WeaponCount} are kept.");
+            weaponDetails = weaponDetails[..WeaponCount];
+        }
         for (var i = 0; i < weaponDetails.Length; i++) weaponDetails[i] ??= new WeaponDetails();
         // Every record marked active is selected in turn, so the highest one ends selected.
         for (var i = 0; i < weaponDetails.Length; i++)

@@ -43,6 +43,24 @@ public sealed class MalformedContentTests
     [InlineData("BadSettings", "settings.fog: expected a number, text, true/false or an array of numbers")]
     [InlineData("BadAmbient", "settings.ambientLight: expected a colour")]
     [InlineData("DuplicateKey", "entity 'a', Probe: 'count' is given twice")]
+    [InlineData("MissingParameter", "entity 'a', with: template 'Needy' needs a value for its parameter 'owner'")]
+    [InlineData("UnknownParameter", "entity 'a', with.cont: template 'Needy' has no parameter 'cont' (did you mean 'count'?)")]
+    [InlineData("WrongParameterKind", "entity 'a', with.count: expected a number, got a text (\"three\")")]
+    [InlineData("ParameterInScene", "entity 'a', Probe.count: only a template file has parameters")]
+    [InlineData("UndeclaredParameter", "Broken/templates/WrongParam.json: entity 'w', Probe.other: no parameter named 'ownr' (did you mean 'owner'?)")]
+    [InlineData("NeedyTemplateField", "entity 'a', Probe.spawn: template 'Needy' needs a value for its parameter 'owner', so it cannot be made from a field")]
+    [InlineData("DeepOverrideNoEntity", "entity 'a', overrides.nose/Marker: template 'Critter' has no entity with id 'nose'")]
+    [InlineData("DeepOverrideNoComponent", "entity 'a', overrides.eyes/Gauge: entity 'eyes' of template 'Eyed' has no Gauge component")]
+    [InlineData("DeepRefNoEntity", "entity 'b', Probe.other: template 'Critter' has no entity with id 'ears'")]
+    [InlineData("DeepRefNotInstance", "entity 'b', Probe.other: 'a' is not a template instance, so 'eyes' cannot be looked up inside it")]
+    [InlineData("WithWithoutTemplate", "entity 'a': \"with\" only applies to a template instance")]
+    [InlineData("WithForPlainTemplate", "entity 'a', with: template 'Critter' has no parameters")]
+    [InlineData("SlashInId", "entity #1: the id 'a/b' holds a '/'")]
+    [InlineData("NegativeRadius", "entity 'a', SphereCollider.radius: a size must be above zero, got -1")]
+    [InlineData("FlatBox", "entity 'a', BoxCollider.size: a size must be above zero, got [1, 0, 1]")]
+    [InlineData("ZeroFontSize", "entity 'a', TextLabel.fontSize: a size must be above zero, got 0")]
+    [InlineData("InfiniteAmbient", "settings.ambientLight: 1e309 is out of range for a float")]
+    [InlineData("InfiniteSpeed", "entity 'a', Probe.speed: -1e309 is out of range for a float")]
     public void A_broken_file_fails_with_one_content_error_naming_file_entity_and_field(string scene, string expected)
     {
         var loader = ContentFixtures.Loader("Broken");
@@ -76,5 +94,34 @@ public sealed class MalformedContentTests
         Assert.NotNull(loader.Templates.Get("Critter").PeekComponent<Critter>());
         var error = Assert.Throws<ContentException>(() => loader.Templates.Get("BadInner"));
         Assert.StartsWith("Broken/templates/BadInner.json: entity 'inner', Critter.helth", error.Message);
+    }
+
+    [Theory]
+    [InlineData("name", 20 * 1024 * 1024)]
+    [InlineData("asset", ContentJson.MaxTextLength + 1)]
+    public void An_oversize_text_is_refused_by_its_length_and_the_message_stays_readable(string field, int length)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "emberwood-huge-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "templates"));
+        try
+        {
+            var text = new string('M', length);
+            var entity = field == "name"
+                ? $$"""{ "id": "a", "name": "{{text}}" }"""
+                : $$"""{ "id": "a", "components": [ { "type": "Probe", "asset": "{{text}}" } ] }""";
+            File.WriteAllText(Path.Combine(root, "scenes", "Huge.json"), $$"""{ "entities": [ {{entity}} ] }""");
+            var loader = new ContentSceneLoader(root, ContentFixtures.Assets(), ContentFixtures.Registry());
+
+            var error = Assert.Throws<ContentException>(() => loader.Prepare("Huge"));
+
+            Assert.StartsWith($"{Path.GetFileName(root)}/scenes/Huge.json: entities[0]", error.Message);
+            Assert.Contains($"of {length} characters is longer than", error.Message);
+            Assert.True(error.Message.Length <= ContentException.MaxMessageLength, error.Message.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -88,4 +88,33 @@ public sealed class LogFileTests : IDisposable
         Assert.StartsWith("[ERROR] Cannot open the log file", capture.Lines[0]);
         Assert.Equal("[INFO] still here", capture.Lines[1]);
     }
+
+    [Fact]
+    public void A_growing_log_rotates_at_its_size_and_only_the_last_few_files_are_kept()
+    {
+        var path = Path.Combine(folder, "busy.log");
+        var limit = Log.MaxFileBytes;
+        var wasOnStderr = Log.WriteToStandardError;
+        Log.MaxFileBytes = 1000;
+        Log.WriteToStandardError = false;
+        try
+        {
+            Log.OpenFile(path);
+            // 95 lines of 100 bytes: nine and a half files' worth.
+            for (var i = 0; i < 95; i++) Log.Info($"line {i:D3} " + new string('x', 83));
+            Log.Close();
+        }
+        finally
+        {
+            Log.MaxFileBytes = limit;
+            Log.WriteToStandardError = wasOnStderr;
+        }
+
+        var files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal(["busy.log", "busy.log.1", "busy.log.2", "busy.log.3"], files);
+        Assert.All(files, f => Assert.True(new FileInfo(Path.Combine(folder, f)).Length <= 1000, f));
+        // The newest lines are in the current file, the ones before them in .1.
+        Assert.EndsWith("line 094 " + new string('x', 83), File.ReadAllLines(path).Last());
+        Assert.Contains("line 089", File.ReadAllText(path + ".1"));
+    }
 }

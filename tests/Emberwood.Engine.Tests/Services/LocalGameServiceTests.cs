@@ -123,7 +123,7 @@ public sealed class LocalGameServiceTests : IDisposable
         var (host2, reloaded) = Start("Ann");
         Assert.Equal(100, reloaded.BestScore("board_a", "Ann"));
         Assert.Single(log.Entries);
-        Assert.True(File.Exists(service.FilePath + ".damaged"));
+        Assert.True(File.Exists(service.FilePath + ".damaged-1"));
 
         reloaded.ReportScore(150, "board_a", _ => { });
         host2.Step();
@@ -132,6 +132,27 @@ public sealed class LocalGameServiceTests : IDisposable
         File.Delete(service.FilePath);
         var (_, fromBackup) = Start("Ann");
         Assert.Equal(100, fromBackup.BestScore("board_a", "Ann"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_never_written_over_and_scores_stay_in_memory()
+    {
+        var (host, service) = Start("Ann");
+        // A folder in the file's place cannot be read, even by a superuser.
+        Directory.CreateDirectory(service.FilePath);
+        File.WriteAllText(service.FilePath + ".bak", "the backup of every earlier best");
+
+        using var log = new LogCapture();
+        var answers = new List<bool>();
+        service.ReportScore(500, "board_a", answers.Add);
+        service.ReportScore(600, "board_a", answers.Add);
+        host.Step();
+
+        Assert.Equal([true, true], answers);
+        Assert.Equal(600, service.BestScore("board_a", "Ann"));
+        Assert.True(Directory.Exists(service.FilePath));
+        Assert.Equal("the backup of every earlier best", File.ReadAllText(service.FilePath + ".bak"));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

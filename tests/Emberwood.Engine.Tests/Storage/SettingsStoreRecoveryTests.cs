@@ -113,7 +113,7 @@ public sealed class SettingsStoreRecoveryTests : IDisposable
                 directory = Path.Combine(folder.File("plain-file"), "Emberwood");
                 break;
             case "temporary file is a folder":
-                Directory.CreateDirectory(folder.File(SettingsStore.FileName + ".tmp"));
+                Directory.CreateDirectory(DurableFile.TempPathOf(folder.File(SettingsStore.FileName)));
                 break;
             default:
                 Directory.CreateDirectory(folder.File(SettingsStore.FileName));

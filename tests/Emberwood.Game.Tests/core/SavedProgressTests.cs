@@ -40,19 +40,22 @@ public sealed class SavedProgressTests
     }
 
     [Theory]
-    [InlineData(null, false)]
-    [InlineData("", false)]
-    [InlineData("""{"gameLevel":"L","section":0,"spawnPoint":0,"position":{"x":1,"y":0,"z":2},"gameTime":3}""", false)]
-    [InlineData("""{"gameLevel":"L","section":2,"spawnPoint":1,"position":{"x":1,"y":0,"z":2},"gameTime":3}""", true)]
-    [InlineData("{not json", false)]
-    public void The_selection_rule_picks_checkpoint_values_only_above_section_zero(string? stored, bool checkpoint)
+    [InlineData(null, false, false)]
+    [InlineData("", false, false)]
+    [InlineData("""{"gameLevel":"L","section":0,"spawnPoint":0,"position":{"x":1,"y":0,"z":2},"gameTime":3}""", false, false)]
+    [InlineData("""{"gameLevel":"L","section":2,"spawnPoint":1,"position":{"x":1,"y":0,"z":2},"gameTime":3}""", true, false)]
+    [InlineData("{not json", false, true)]
+    [InlineData("""{"gameLevel":"L","section":2,"spawnPoint":1,"position":{"x":1e38,"y":0,"z":3e38},"gameTime":3}""", false, true)]
+    [InlineData("""{"gameLevel":"L","section":2,"spawnPoint":1,"position":{"x":1,"y":"NaN","z":2},"gameTime":3}""", false, true)]
+    [InlineData("""{"gameLevel":"L","section":2,"spawnPoint":1,"position":{"x":1,"y":0,"z":2},"gameTime":"Infinity"}""", false, true)]
+    public void The_selection_rule_picks_checkpoint_values_only_above_section_zero(string? stored, bool checkpoint, bool logged)
     {
         var store = SettingsStore.InMemory();
         if (stored is not null) store.SetString("L_CURRENT_LEVEL_DATA", stored);
         using var log = new LogCapture();
         Assert.Equal(checkpoint, LevelProgress.UseCheckpointValues(store, "L"));
-        // A damaged record is reported once and left in place.
-        Assert.Equal(stored == "{not json" ? 1 : 0, log.Lines.Count);
+        // A damaged record, or one no level can hold, is reported once and left in place.
+        Assert.Equal(logged ? 1 : 0, log.Lines.Count);
         Assert.Equal(stored ?? "", store.GetString("L_CURRENT_LEVEL_DATA"));
     }
 }

@@ -41,6 +41,10 @@ public sealed class PlayerHealthTests
     [InlineData(2, 60f, 0f, 100f)]
     [InlineData(null, -5f, null, 100f)]
     [InlineData(null, 150f, null, 150f)]
+    // a value no heroine can have (a hit would not lower it) is taken as absent
+    [InlineData(null, float.NaN, null, 100f)]
+    [InlineData(null, float.PositiveInfinity, null, 100f)]
+    [InlineData(2, 60f, 3e38f, 100f)]
     public void Health_comes_from_the_start_or_checkpoint_value_and_fills_the_bar(int? section, float? start, float? current, float expected)
     {
         using var host = new PlayerHealthFixture().Start(Store(section, start, current));

@@ -60,6 +60,9 @@ public sealed class WeaponInventoryTests
     [InlineData("{not json")]
     [InlineData("null")]
     [InlineData("""{"WeaponDetails":null}""")]
+    [InlineData("""{"weaponDetails":[{"enabled":true,"ammo":5,"active":true}]}""")]
+    [InlineData("{}")]
+    [InlineData("""{"WeaponDetails":[]}""")]
     public void Stored_text_that_is_not_an_inventory_gives_the_fresh_one_with_one_log_line(string stored)
     {
         var store = SettingsStore.InMemory();
@@ -89,6 +92,23 @@ public sealed class WeaponInventoryTests
         Assert.Equal(1f, scroller.ScrollPos);
         // Loading selects, it does not rewrite the saved flags.
         Assert.Equal([false, true, false, true], scroller.Inventory.Select(r => r.active));
+    }
+
+    [Fact]
+    public void A_record_longer_than_the_ten_weapons_keeps_the_first_ten()
+    {
+        var store = SettingsStore.InMemory();
+        var records = Enumerable.Range(0, 10_000).Select(i => (true, i, i == 9_999)).ToArray();
+        records[2] = (true, 2, true);
+        store.SetString(Constants.StartLevelWeapons(L), WeaponFixture.Stored(records));
+        using var log = new LogCapture();
+        using var events = new WeaponEventRecorder();
+        using var host = new WeaponFixture().Start(store);
+        var scroller = WeaponFixture.Scroller(host);
+
+        Assert.Equal(Enumerable.Range(0, 10), scroller.Inventory.Select(r => r.ammo));
+        Assert.Single(log.Lines, line => line.Contains("10000 records", StringComparison.Ordinal));
+        Assert.Equal(["WeaponSelected(2)"], events.Lines);
     }
 
     [Fact]
