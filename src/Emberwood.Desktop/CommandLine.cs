@@ -36,7 +36,7 @@ public sealed class CommandLine
           --frames N          quit after N frames
           --fixed-dt S        frame time per frame when headless (default 0.016667)
           --script FILE       scripted input and UI clicks by frame (JSON lines)
-          --record FILE       write live input as a script
+          --record FILE       write live input (or the autopilot's) as a script
           --screenshot FILE   PNG of the last frame (windowed only)
           --dump FILE         JSON of the active scene and the time scale at exit
           --seed N            seed of the game's random source
@@ -119,10 +119,12 @@ public sealed class CommandLine
                 return null;
             }
         }
-        // Both need a window: headless there is no live input to record and no frame to capture.
-        if (o.Headless && (o.Record ?? o.Screenshot) is not null)
+        // Headless there is no frame to capture, and no live input to record unless the autopilot
+        // is the one playing: its input is what a replay needs.
+        var recordsNothing = o.Record is not null && !o.Autopilot;
+        if (o.Headless && (recordsNothing || o.Screenshot is not null))
         {
-            error = $"{(o.Record is not null ? "--record" : "--screenshot")} needs a window and cannot be used with --headless";
+            error = $"{(recordsNothing ? "--record" : "--screenshot")} needs a window and cannot be used with --headless";
             return null;
         }
         return o;
