@@ -83,6 +83,9 @@ public sealed class MenuNavigation : Component
     private void Navigate(KeyboardState keys, GamepadState pad)
     {
         Focus.Validate(Runtime);
+        // A keyboard or pad player sees where Enter will go as soon as a menu opens (Esc's pause
+        // panel, a dialog over play), not only after a first arrow; a mouse player never does.
+        if (controls is { PointerLast: false } && Focus.Focused is not null) Focus.RingVisible = true;
         var stick = new Vector2(pad.Axis(GamepadAxis.LeftX), pad.Axis(GamepadAxis.LeftY));
         var flick = Flick(stick.X, previousStick.X) * Vector2.UnitX - Flick(stick.Y, previousStick.Y) * Vector2.UnitY;
         previousStick = stick;

@@ -34,6 +34,12 @@ public sealed class DesktopControls : Component
     /// <summary>The device the player used last.</summary>
     public InputDevice LastDevice { get; private set; }
 
+    /// <summary>
+    /// True while the last input was a pointer (mouse or touch) rather than a key or the pad, so the
+    /// focus ring can show for keyboard and pad players only. True until anything is pressed.
+    /// </summary>
+    public bool PointerLast { get; private set; } = true;
+
     /// <summary>True when the active scene has a heroine (a level), whether or not she plays now.</summary>
     public bool HasHeroine => player is not null;
 
@@ -74,17 +80,26 @@ public sealed class DesktopControls : Component
         {
             if (e.PointerId >= 1) LastDevice = InputDevice.Touch;
             else if (e.PointerId == 0) LastDevice = InputDevice.KeyboardMouse;
+            PointerLast = true;
         }
         var mouse = Runtime.Mouse;
         if (mouse.Moved || mouse.WheelDelta != 0f || mouse.WentDown(MouseButton.Left) || mouse.WentDown(MouseButton.Right))
+        {
             LastDevice = InputDevice.KeyboardMouse;
+            PointerLast = true;
+        }
         foreach (var k in Keys)
         {
             if (!Runtime.Keyboard.WentDown(k)) continue;
             LastDevice = InputDevice.KeyboardMouse;
+            PointerLast = false;
             break;
         }
-        if (Runtime.Gamepad.Active) LastDevice = InputDevice.Gamepad;
+        if (Runtime.Gamepad.Active)
+        {
+            LastDevice = InputDevice.Gamepad;
+            PointerLast = false;
+        }
     }
 
     private float Held(string action) => Bindings.IsHeld(action, Runtime.Keyboard, Runtime.Gamepad) ? 1f : 0f;

@@ -87,6 +87,25 @@ public sealed class KeyboardMenuWalkTests
         if (opening == "dead") Assert.True(f.Host.FindEntity("HUD/DeadPanel")!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_panel_opened_by_a_key_rings_its_first_button_at_once_and_the_mouse_takes_the_ring_away()
+    {
+        using var f = new DesktopPlayFixture("WINTERWOODS_LVL_1");
+        f.Step(3);
+        var focus = f.Runtime.Services.Get<UiFocus>()!;
+        Assert.False(focus.RingVisible);
+
+        Press(f, "Escape");
+        f.Step(2);
+        Assert.True(f.Host.FindEntity("HUD/PausePanel")!.ActiveSelf);
+        Assert.True(focus.RingVisible);
+        Assert.Equal("ResumeButton", focus.Focused!.Name);
+
+        f.At(1, "\"pointer\":\"move\",\"x\":300,\"y\":300");
+        f.Step(2);
+        Assert.False(focus.RingVisible);
+    }
+
     private static IEnumerable<Entity> Controls(Entity root)
     {
         foreach (var e in Descendants(root))
