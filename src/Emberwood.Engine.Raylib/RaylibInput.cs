@@ -23,6 +23,9 @@ public sealed class RaylibInput
     private readonly int[] touchIds = new int[MaxTouches];
     private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
     private bool mouseDown;
+    private bool rightDown;
+    private bool middleDown;
+    private bool mousePolled;
     private Vector2 mousePosition;
 
     /// <summary>Reads raylib's state (polled by the previous EndDrawing) into the runtime.</summary>
@@ -72,13 +75,17 @@ public sealed class RaylibInput
     {
         var position = Raylib_cs.Raylib.GetMousePosition();
         var mouse = runtime.Mouse;
-        mouse.MoveTo(position);
+        // Only what the real mouse changed is written, so a script's cursor and held buttons in a
+        // window are not undone by a mouse that lies still beside them.
+        if (!mousePolled || position != mousePosition) mouse.MoveTo(position);
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0f) mouse.AddWheel(wheel);
-        mouse.SetButton(Input.MouseButton.Right, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        mouse.SetButton(Input.MouseButton.Middle, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        var right = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
+        if (right != rightDown) mouse.SetButton(Input.MouseButton.Right, right);
+        var middle = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+        if (middle != middleDown) mouse.SetButton(Input.MouseButton.Middle, middle);
         var down = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        mouse.SetButton(Input.MouseButton.Left, down);
+        if (down != mouseDown) mouse.SetButton(Input.MouseButton.Left, down);
         if (down && !mouseDown)
             runtime.Pointers.Enqueue(new RawPointerEvent(PointerAction.Down, 0, position));
         else if (down && position != mousePosition)
@@ -86,7 +93,10 @@ public sealed class RaylibInput
         else if (!down && mouseDown)
             runtime.Pointers.Enqueue(new RawPointerEvent(PointerAction.Up, 0, position));
         mouseDown = down;
+        rightDown = right;
+        middleDown = middle;
         mousePosition = position;
+        mousePolled = true;
     }
 
     private void PollTouches(GameRuntime runtime)
