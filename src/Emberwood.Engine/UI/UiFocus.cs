@@ -13,7 +13,11 @@ public sealed class UiFocus
     /// <summary>The share of a slider's range one step of keyboard or pad adjustment moves it.</summary>
     public const float SliderStep = 0.1f;
 
+    // Panels nest a few deep at most (pause, options over it, a rebinding's wait).
+    private const int MaxCovered = 8;
+
     private readonly List<Entity> candidates = new();
+    private readonly List<Entity> covered = new();
 
     /// <summary>The focused control's entity, or null.</summary>
     public Entity? Focused { get; private set; }
@@ -35,8 +39,9 @@ public sealed class UiFocus
         runtime.ActiveScene?.FindSystem<UiSystem>() ?? runtime.PersistentScene.FindSystem<UiSystem>();
 
     /// <summary>
-    /// Keeps the focus on a reachable control: when the focused one is gone or covered (a panel
-    /// opened or closed), the first reachable control in tree order takes it. Returns the focus.
+    /// Keeps the focus on a reachable control: when the focused one is covered (a panel opened),
+    /// the first reachable control in tree order takes it, and when that panel closes the covered
+    /// one gets it back; when it is gone, the first reachable one takes it. Returns the focus.
     /// </summary>
     public Entity? Validate(GameRuntime runtime)
     {
@@ -47,9 +52,35 @@ public sealed class UiFocus
             return null;
         }
         if (Focused is not null && IsCandidate(Focused) && ui.IsReachable(Focused)) return Focused;
+        if (Restore(ui) is { } back) return Focused = back;
+        // Still there but covered: a panel opened over it, and its closing should bring the focus back.
+        if (Focused is not null && IsCandidate(Focused))
+        {
+            if (covered.Count == MaxCovered) covered.RemoveAt(0);
+            covered.Add(Focused);
+        }
         Refresh(runtime);
         Focused = candidates.Count > 0 ? candidates[0] : null;
         return Focused;
+    }
+
+    // The newest covered control that can be reached again (the panel over it closed), dropping
+    // the ones that are gone; one still covered stays, for the panel above it may close next.
+    private Entity? Restore(UiSystem ui)
+    {
+        while (covered.Count > 0)
+        {
+            var top = covered[^1];
+            if (!IsCandidate(top))
+            {
+                covered.RemoveAt(covered.Count - 1);
+                continue;
+            }
+            if (!ui.IsReachable(top)) return null;
+            covered.RemoveAt(covered.Count - 1);
+            return top;
+        }
+        return null;
     }
 
     /// <summary>Gathers the reachable, interactable buttons and sliders of the kept and the active scene.</summary>

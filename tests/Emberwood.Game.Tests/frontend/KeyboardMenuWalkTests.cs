@@ -106,6 +106,28 @@ public sealed class KeyboardMenuWalkTests
         Assert.False(focus.RingVisible);
     }
 
+    [Theory]
+    [InlineData("MAIN_MENU", "", "Canvas/OptionsButton")]
+    [InlineData("WINTERWOODS_LVL_1", "Escape", InPlayOptions)]
+    public void Closing_a_panel_by_Esc_gives_the_focus_back_to_the_control_that_opened_it(string scene, string before, string opener)
+    {
+        using var f = new DesktopPlayFixture(scene);
+        f.Step(3);
+        if (before.Length > 0) Press(f, before);
+        var focus = f.Runtime.Services.Get<UiFocus>()!;
+        var button = f.Host.FindEntity(opener)!;
+        focus.Focus(button);
+
+        Press(f, "Enter");
+        f.Step(2);
+        Assert.NotEqual(button, focus.Focused);
+        Assert.StartsWith(opener[..opener.LastIndexOf('/')] + "/OptionsPanel/", Path(focus.Focused!), StringComparison.Ordinal);
+
+        Press(f, "Escape");
+        f.Step(2);
+        Assert.Equal(Path(button), Path(focus.Validate(f.Runtime)!));
+    }
+
     private static IEnumerable<Entity> Controls(Entity root)
     {
         foreach (var e in Descendants(root))
