@@ -90,6 +90,15 @@ public sealed class ProfileOptions : Component
     private void Show()
     {
         if (nameLabel is not null) nameLabel.text = Typing ? typed + "_" : Preferences?.ProfileName ?? PlayerPreferences.DefaultProfileName;
-        if (statusLabel is not null) statusLabel.text = Typing ? "Type your name, then Enter (Esc keeps the old one)" : "Your name on the leaderboards";
+        if (statusLabel is not null) statusLabel.text = StatusText();
+    }
+
+    // A first-time player has no old name to keep, so they are welcomed instead.
+    private string StatusText()
+    {
+        if (!Typing) return "Your name on the leaderboards";
+        return Preferences?.HasProfileName == true
+            ? "Type your name, then Enter (Esc keeps the old one)"
+            : "Welcome! Type your name for the leaderboards, then Enter";
     }
 }
