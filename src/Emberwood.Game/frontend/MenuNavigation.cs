@@ -90,11 +90,14 @@ public sealed class MenuNavigation : Component
         var flick = Flick(stick.X, previousStick.X) * Vector2.UnitX - Flick(stick.Y, previousStick.Y) * Vector2.UnitY;
         previousStick = stick;
 
+        // The arrows always move the ring; the movement keys as bound (W A S D unless rebound) too,
+        // so a player's hand on the keys they walk with also walks the menus.
+        var bindings = controls!.Bindings;
         var step = Vector2.Zero;
-        if (keys.WentDown(Key.Up) || pad.WentDown(GamepadButton.DpadUp)) step = -Vector2.UnitY;
-        else if (keys.WentDown(Key.Down) || pad.WentDown(GamepadButton.DpadDown)) step = Vector2.UnitY;
-        else if (keys.WentDown(Key.Left) || pad.WentDown(GamepadButton.DpadLeft)) step = -Vector2.UnitX;
-        else if (keys.WentDown(Key.Right) || pad.WentDown(GamepadButton.DpadRight)) step = Vector2.UnitX;
+        if (keys.WentDown(Key.Up) || pad.WentDown(GamepadButton.DpadUp) || bindings.WentDown(ControlActions.MoveUp, keys, pad)) step = -Vector2.UnitY;
+        else if (keys.WentDown(Key.Down) || pad.WentDown(GamepadButton.DpadDown) || bindings.WentDown(ControlActions.MoveDown, keys, pad)) step = Vector2.UnitY;
+        else if (keys.WentDown(Key.Left) || pad.WentDown(GamepadButton.DpadLeft) || bindings.WentDown(ControlActions.MoveLeft, keys, pad)) step = -Vector2.UnitX;
+        else if (keys.WentDown(Key.Right) || pad.WentDown(GamepadButton.DpadRight) || bindings.WentDown(ControlActions.MoveRight, keys, pad)) step = Vector2.UnitX;
         else if (flick != Vector2.Zero) step = flick;
 
         if (step != Vector2.Zero)

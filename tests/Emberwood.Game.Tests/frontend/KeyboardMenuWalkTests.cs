@@ -128,6 +128,27 @@ public sealed class KeyboardMenuWalkTests
         Assert.Equal(Path(button), Path(focus.Validate(f.Runtime)!));
     }
 
+    [Fact]
+    public void The_movement_keys_as_bound_walk_the_menu_too()
+    {
+        using var f = new DesktopPlayFixture("MAIN_MENU");
+        f.Step(3);
+        var focus = f.Runtime.Services.Get<UiFocus>()!;
+        focus.Focus(f.Host.FindEntity("Canvas/MenuPanel/NewGameButton"));
+
+        Press(f, "S");
+        Assert.Equal("PlayButton", focus.Focused!.Name);
+        Press(f, "W");
+        Assert.Equal("NewGameButton", focus.Focused!.Name);
+
+        // Rebound, the new key walks and the old one no longer does.
+        Assert.Null(f.Controls.Bindings.Rebind(ControlActions.MoveDown, Engine.Input.Key.K));
+        Press(f, "S");
+        Assert.Equal("NewGameButton", focus.Focused!.Name);
+        Press(f, "K");
+        Assert.Equal("PlayButton", focus.Focused!.Name);
+    }
+
     private static IEnumerable<Entity> Controls(Entity root)
     {
         foreach (var e in Descendants(root))
