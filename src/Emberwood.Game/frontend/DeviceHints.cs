@@ -20,6 +20,9 @@ public sealed class DeviceHints : Component
     [ContentField] private TextLabel? hintLabel;
 
     private readonly List<CanvasGroup> stickGroups = new();
+    // Touches that went down on the screen while the sticks were hidden: pressed again on the next
+    // frame, once the sticks show, so a touch player's first touch takes the stick under it.
+    private readonly List<(int Id, System.Numerics.Vector2 At)> missedTouches = new();
     private InputDevice? shownFor;
     private bool? sticksShown;
     private int bindingsVersion;
@@ -51,8 +54,41 @@ public sealed class DeviceHints : Component
         }
     }
 
+    public override void Update()
+    {
+        if (missedTouches.Count == 0) return;
+        var ui = UiFocus.RouterOf(Runtime);
+        var pointers = Runtime.Pointers;
+        foreach (var (id, at) in missedTouches)
+        {
+            if (ui is null || sticksShown != true || ui.PointerOwner(id) is not null || LiftedThisFrame(id)) continue;
+            ui.Route(PointerAction.Down, id, at, pointers.PositionsInReferencePixels);
+        }
+        missedTouches.Clear();
+    }
+
+    private bool LiftedThisFrame(int id)
+    {
+        foreach (var e in Runtime.Pointers.FrameEvents)
+            if (e.PointerId == id && e.Action == PointerAction.Up) return true;
+        return false;
+    }
+
+    private void NoteMissedTouches()
+    {
+        var ui = UiFocus.RouterOf(Runtime);
+        if (ui is null) return;
+        foreach (var e in Runtime.Pointers.FrameEvents)
+        {
+            if (e.PointerId < 1) continue;
+            if (e.Action == PointerAction.Down && ui.PointerOwner(e.PointerId) is null) missedTouches.Add((e.PointerId, e.ScreenPosition));
+            else if (e.Action == PointerAction.Up) missedTouches.RemoveAll(t => t.Id == e.PointerId);
+        }
+    }
+
     public override void LateUpdate()
     {
+        if (sticksShown == false) NoteMissedTouches();
         var device = Runtime.Services.Get<DesktopControls>()?.LastDevice ?? InputDevice.Touch;
         var always = Runtime.Services.Get<PlayerPreferences>()?.AlwaysShowTouchSticks ?? false;
         ShowSticks(always || device is InputDevice.Touch or InputDevice.None);
