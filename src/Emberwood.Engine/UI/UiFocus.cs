@@ -130,9 +130,12 @@ public sealed class UiFocus
             var along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            // Sideways distance counts double, so "down" picks the button below rather than a
-            // nearer one off to the side.
-            var score = along + 2f * across;
+            // Measured between the boxes' edges, so a wide button in the next row beats a small
+            // one further down whose centre happens to lie nearer; sideways distance counts
+            // double, so "down" picks the button below rather than a nearer one off to the side.
+            // Centres only break ties (two buttons the same gap away).
+            var (gapAlong, gapAcross) = Gaps(origin, box, direction);
+            var score = gapAlong + 2f * gapAcross + 0.01f * (along + across);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -142,6 +145,17 @@ public sealed class UiFocus
         if (best is null) return false;
         Focused = best;
         return true;
+    }
+
+    // The empty space between two boxes along the direction and across it (zero where they
+    // overlap); a slanted direction (a stick flicked both ways at once) is measured on its
+    // larger axis.
+    private static (float Along, float Across) Gaps(Rect from, Rect to, Vector2 direction)
+    {
+        static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
+        var gapX = Gap(from.X, from.X + from.Width, to.X, to.X + to.Width);
+        var gapY = Gap(from.Y, from.Y + from.Height, to.Y, to.Y + to.Height);
+        return MathF.Abs(direction.X) >= MathF.Abs(direction.Y) ? (gapX, gapY) : (gapY, gapX);
     }
 
     /// <summary>Moves the focus to the next (or, with a negative step, previous) reachable control in tree order, wrapping.</summary>

@@ -149,6 +149,27 @@ public sealed class KeyboardMenuWalkTests
         Assert.Equal("PlayButton", focus.Focused!.Name);
     }
 
+    [Theory]
+    // The wide first row below the tabs, not the small arrow whose centre lies nearer.
+    [InlineData("click:Canvas/OptionsPanel/GraphicsTab", "Canvas/OptionsPanel/GraphicsTab", "Down", "Canvas/OptionsPanel/GraphicsPage/DisplayRow/DisplayButton")]
+    [InlineData("click:Canvas/OptionsPanel/GraphicsTab", "Canvas/OptionsPanel/GraphicsPage/DisplayRow/DisplayButton", "Down", "Canvas/OptionsPanel/GraphicsPage/WindowSizeRow/SmallerButton")]
+    [InlineData("click:Canvas/OptionsPanel/GraphicsTab", "Canvas/OptionsPanel/GraphicsPage/VSyncRow/VsyncButton", "Down", "Canvas/OptionsPanel/GraphicsPage/BrightnessRow/BrightnessSlider")]
+    [InlineData("click:Canvas/OptionsPanel/ControlsTab", "Canvas/OptionsPanel/ControlsPage/Rows/Fire/KeyButton", "Right", "Canvas/OptionsPanel/ControlsPage/Rows/Fire/PadButton")]
+    [InlineData("click:Canvas/OptionsPanel/ControlsTab", "Canvas/OptionsPanel/ControlsPage/Rows/Fire/KeyButton", "Down", "Canvas/OptionsPanel/ControlsPage/Rows/NextWeapon/KeyButton")]
+    public void An_arrow_goes_to_the_control_a_player_sees_next_that_way(string opening, string from, string key, string expected)
+    {
+        using var f = new DesktopPlayFixture("MAIN_MENU");
+        f.Step(3);
+        Open(f, "click:Canvas/OptionsButton");
+        Open(f, opening);
+        var focus = f.Runtime.Services.Get<UiFocus>()!;
+        focus.Focus(f.Host.FindEntity(from)!);
+
+        Press(f, key);
+
+        Assert.Equal(expected, Path(focus.Focused!));
+    }
+
     private static IEnumerable<Entity> Controls(Entity root)
     {
         foreach (var e in Descendants(root))
