@@ -19,7 +19,13 @@ public sealed class DeviceHints : Component
     /// <summary>The hint's text.</summary>
     [ContentField] private TextLabel? hintLabel;
 
+    /// <summary>Canvas pixels kept between the hint and the weapon bar it would otherwise overlap.</summary>
+    public const float BarGap = 12f;
+
     private readonly List<CanvasGroup> stickGroups = new();
+    private UiRect? weaponBar;
+    private System.Numerics.Vector2? restingPosition;
+    private System.Numerics.Vector2 placedFor;
     // Touches that went down on the screen while the sticks were hidden: pressed again on the next
     // frame, once the sticks show, so a touch player's first touch takes the stick under it.
     private readonly List<(int Id, System.Numerics.Vector2 At)> missedTouches = new();
@@ -51,6 +57,14 @@ public sealed class DeviceHints : Component
             if (root is null) continue;
             var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
             if (!stickGroups.Contains(group)) stickGroups.Add(group);
+        }
+        // The bar of weapon cards is the HUD's child that holds the carousel.
+        var scroller = Entity.Scene.FindComponent<Emberwood.Game.Weapons.WeaponScroller>(includeInactive: true);
+        for (var e = scroller?.Entity; e is not null; e = e.Parent)
+        {
+            if (e.Parent?.GetComponent<Canvas>() is null) continue;
+            weaponBar = e.GetComponent<UiRect>();
+            break;
         }
     }
 
@@ -92,13 +106,37 @@ public sealed class DeviceHints : Component
         var device = Runtime.Services.Get<DesktopControls>()?.LastDevice ?? InputDevice.Touch;
         var always = Runtime.Services.Get<PlayerPreferences>()?.AlwaysShowTouchSticks ?? false;
         ShowSticks(always || device is InputDevice.Touch or InputDevice.None);
+        PlaceHint();
         if (device == shownFor && shownVersion == bindingsVersion) return;
         shownFor = device;
         shownVersion = bindingsVersion;
         var text = HintFor(device);
         hint?.SetActive(text.Length > 0);
         if (hintLabel is not null) hintLabel.text = text;
+        placedFor = default;
     }
+
+    // On a narrow window (4:3, 5:4) the corner hint would reach under the centred weapon bar:
+    // it then sits just above the bar instead, so it never covers the HUD.
+    private void PlaceHint()
+    {
+        if (hint is not { ActiveSelf: true } || hint.GetComponent<UiRect>() is not { } rect) return;
+        if (weaponBar is not { IsDestroyed: false } bar || rect.Canvas is not { } canvas) return;
+        var screen = Runtime.Pointers.ScreenSize;
+        if (screen == placedFor) return;
+        placedFor = screen;
+        restingPosition ??= rect.anchoredPosition;
+        var resting = restingPosition.Value;
+        var canvasWidth = canvas.GetCanvasSize(screen).X;
+        var barLeft = canvasWidth * 0.5f + bar.anchoredPosition.X - bar.sizeDelta.X * 0.5f;
+        var hintRight = resting.X + rect.sizeDelta.X;
+        rect.anchoredPosition = hintRight + BarGap <= barLeft
+            ? resting
+            : new System.Numerics.Vector2(resting.X, bar.anchoredPosition.Y - bar.sizeDelta.Y - BarGap);
+    }
+
+    /// <summary>Where the hint sits now (canvas pixels from the lower left corner, y up negative), for tests.</summary>
+    internal System.Numerics.Vector2? HintPosition => hint?.GetComponent<UiRect>()?.anchoredPosition;
 
     private void ShowSticks(bool show)
     {
