@@ -27,6 +27,8 @@ public sealed class DesktopControls : Component
     private bool aimWritten;
     private bool fireHeld;
     private bool mouseFiring;
+    // The weapon the carousel last said it selected (its place on the carousel may differ).
+    private int announcedWeapon;
 
     /// <summary>The bindings in use (set by the installer; the Controls page edits them).</summary>
     public InputBindings Bindings { get; set; } = ControlActions.CreateDefaults();
@@ -209,12 +211,20 @@ public sealed class DesktopControls : Component
     internal void SelectWeapon(int index)
     {
         if (scroller is null || !scroller.Owns(index)) return;
-        for (var guard = 0; guard < WeaponScroller.WeaponCount && scroller.Posisi != index; guard++)
+        // The cards lie in weapon order, so the weapon last announced says which way to step;
+        // a card's place and its weapon differ whenever a pickup was skipped.
+        for (var guard = 0; guard < WeaponScroller.WeaponCount && announcedWeapon != index; guard++)
         {
-            var before = scroller.Posisi;
-            if (scroller.Posisi < index) scroller.MoveRight();
+            var before = announcedWeapon;
+            if (announcedWeapon < index) scroller.MoveRight();
             else scroller.MoveLeft();
-            if (scroller.Posisi == before) break;
+            if (announcedWeapon == before) break;
         }
     }
+
+    public override void OnEnable() => WeaponScroller.WeaponSelected += NoteWeapon;
+
+    public override void OnDisable() => WeaponScroller.WeaponSelected -= NoteWeapon;
+
+    private void NoteWeapon(int weapon) => announcedWeapon = weapon;
 }
