@@ -107,6 +107,22 @@ public sealed class UiFocus
         return e.GetComponent<Slider>() is { IsActiveAndEnabled: true, IsInteractable: true };
     }
 
+    /// <summary>
+    /// Moves the focus to the control a pointer pressed at <paramref name="position"/> (the element
+    /// hit or the nearest control holding it), so keys go on from where the player last clicked;
+    /// false when the press hit no control.
+    /// </summary>
+    public bool FollowPress(GameRuntime runtime, System.Numerics.Vector2 position, bool positionsInReference)
+    {
+        for (var e = RouterOf(runtime)?.Raycast(position, positionsInReference); e is not null; e = e.Parent)
+        {
+            if (!IsCandidate(e)) continue;
+            Focused = e;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Focuses a control directly (a rebinding page after its change, a test).</summary>
     public void Focus(Entity? entity) => Focused = entity;
 

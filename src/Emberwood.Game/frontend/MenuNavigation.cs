@@ -69,7 +69,12 @@ public sealed class MenuNavigation : Component
         if (hadFocus && !focused && controls.InPlay) ClickOperation(PauseOperation);
         hadFocus = focused;
 
-        if (Runtime.Pointers.FrameEvents.Count > 0) Focus.RingVisible = false;
+        if (Runtime.Pointers.FrameEvents.Count > 0)
+        {
+            Focus.RingVisible = false;
+            foreach (var e in Runtime.Pointers.FrameEvents)
+                if (e.Action == PointerAction.Down) Focus.FollowPress(Runtime, e.ScreenPosition, Runtime.Pointers.PositionsInReferencePixels);
+        }
         // In play the keys walk her; only a panel opened over play without pausing it (options)
         // takes navigation, and that is looked up only when a navigation key is pressed.
         if (controls.InPlay && !(NavigationKeyWentDown(keys, pad) && PanelOpen()))

@@ -170,6 +170,24 @@ public sealed class KeyboardMenuWalkTests
         Assert.Equal(expected, Path(focus.Focused!));
     }
 
+    [Fact]
+    public void Keys_go_on_from_the_control_last_clicked()
+    {
+        using var f = new DesktopPlayFixture("MAIN_MENU");
+        f.Step(3);
+        Open(f, "click:Canvas/OptionsButton");
+        var focus = f.Runtime.Services.Get<UiFocus>()!;
+        Assert.Equal("SoundTab", focus.Validate(f.Runtime)!.Name);
+
+        // A quick mouse click on the Graphics tab, then Down.
+        f.At(1, "\"pointer\":\"move\",\"x\":560,\"y\":179", "\"mouse\":\"left\",\"down\":true", "\"mouse\":\"left\",\"down\":false");
+        f.Step(2);
+        Assert.True(f.Host.FindEntity("Canvas/OptionsPanel/GraphicsPage")!.ActiveSelf);
+        Assert.Equal("GraphicsTab", focus.Focused!.Name);
+        Press(f, "Down");
+        Assert.Equal("DisplayButton", focus.Focused!.Name);
+    }
+
     private static IEnumerable<Entity> Controls(Entity root)
     {
         foreach (var e in Descendants(root))
