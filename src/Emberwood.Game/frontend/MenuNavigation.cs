@@ -47,6 +47,9 @@ public sealed class MenuNavigation : Component
 
     public override void Update()
     {
+        // Before anything else: the press may have started a wait for a key (a rebinding).
+        foreach (var e in Runtime.Pointers.FrameEvents)
+            if (e.Action == PointerAction.Down) Focus.FollowPress(Runtime, e.ScreenPosition, Runtime.Pointers.PositionsInReferencePixels);
         if (controls is null || Focus.Capturing) return;
         var keys = Runtime.Keyboard;
         var pad = Runtime.Gamepad;
@@ -69,12 +72,7 @@ public sealed class MenuNavigation : Component
         if (hadFocus && !focused && controls.InPlay) ClickOperation(PauseOperation);
         hadFocus = focused;
 
-        if (Runtime.Pointers.FrameEvents.Count > 0)
-        {
-            Focus.RingVisible = false;
-            foreach (var e in Runtime.Pointers.FrameEvents)
-                if (e.Action == PointerAction.Down) Focus.FollowPress(Runtime, e.ScreenPosition, Runtime.Pointers.PositionsInReferencePixels);
-        }
+        if (Runtime.Pointers.FrameEvents.Count > 0) Focus.RingVisible = false;
         // In play the keys walk her; only a panel opened over play without pausing it (options)
         // takes navigation, and that is looked up only when a navigation key is pressed.
         if (controls.InPlay && !(NavigationKeyWentDown(keys, pad) && PanelOpen()))
