@@ -12,6 +12,9 @@ var cases = new List<IBenchCase>
     new RenderRawCase(),
     new LoadLevelCase("WINTERWOODS_LVL_1", targetMs: 200),
     new LoadLevelCase("GRANDMA_LVL_1", targetMs: 20),
+    new LoadLevelCase("SPIDERCAVES_LVL_1", targetMs: 20),
+    new LoadLevelCase("MOTHER_GRINDLE_LVL_1", targetMs: 20),
+    new LoadLevelCase("MOTHER_GRINDLE_LVL_2", targetMs: 20),
     new SimLevelCase(),
     new AutopilotCampaignCase(),
 };

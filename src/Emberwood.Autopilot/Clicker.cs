@@ -27,6 +27,15 @@ internal sealed class Clicker
         return true;
     }
 
+    /// <summary>Clicks the shown button that opens a panel holding a button bound to <paramref name="operation"/>.</summary>
+    public bool TryClickOpenerOf(Scene scene, string operation, long frame)
+    {
+        if (!Ready(frame) || ScreenButtons.FindOpenerOf(scene, operation) is not { } at) return false;
+        desk.Click(at);
+        readyAt = frame + PauseFrames;
+        return true;
+    }
+
     /// <summary>Waits a while before the next press (a scene just changed, give it time to show).</summary>
     public void Hold(long frame, int frames) => readyAt = Math.Max(readyAt, frame + frames);
 }

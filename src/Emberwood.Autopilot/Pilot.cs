@@ -138,9 +138,12 @@ public sealed partial class Pilot
     {
         if (visit is null)
         {
-            // Menus and the screens between levels: only the new game is ours to start.
-            if (campaign == true && menuScene is null && clicker.TryClick(active, nameof(Game.Frontend.LevelChanger.StartNewGame), frame))
-                menuScene = active.Name;
+            // Menus and the screens between levels: only the new game is ours to start, through the
+            // question it asks first when it asks one.
+            if (campaign != true || menuScene is not null) return;
+            const string newGame = nameof(Game.Frontend.LevelChanger.StartNewGame);
+            if (clicker.TryClick(active, newGame, frame)) menuScene = active.Name;
+            else clicker.TryClickOpenerOf(active, newGame, frame);
             return;
         }
         var sight = player.Sight;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.UI;
+using Emberwood.Game.Frontend;
 
 namespace Emberwood.Autopilot;
 
@@ -11,13 +12,22 @@ namespace Emberwood.Autopilot;
 internal static class ScreenButtons
 {
     /// <summary>The centre of such a button in UI reference pixels, or null when none shows.</summary>
-    public static Vector2? Find(Scene scene, string operation)
+    public static Vector2? Find(Scene scene, string operation) => Find(scene, button => Binds(button, operation));
+
+    /// <summary>
+    /// The centre of a shown button that opens a panel holding a button bound to <paramref name="operation"/>
+    /// (New Game asks first: the confirmation's Yes starts the game), or null when none shows.
+    /// </summary>
+    public static Vector2? FindOpenerOf(Scene scene, string operation) =>
+        Find(scene, button => OpensPanelWith(button, operation));
+
+    private static Vector2? Find(Scene scene, Func<Button, bool> wanted)
     {
         var ui = scene.FindSystem<UiSystem>();
         if (ui is null) return null;
         foreach (var button in scene.FindComponents<Button>())
         {
-            if (!button.IsActiveAndEnabled || !button.IsInteractable || !Binds(button, operation)) continue;
+            if (!button.IsActiveAndEnabled || !button.IsInteractable || !wanted(button)) continue;
             var rect = button.Entity.GetComponent<UiRect>();
             if (rect?.Canvas is not { IsActiveAndEnabled: true, IsWorldSpace: false }) continue;
             var centre = Vector2.Transform(rect.Rect.Center, rect.LocalToCanvas);
@@ -30,6 +40,17 @@ internal static class ScreenButtons
     {
         foreach (var b in button.onClick)
             if (b is not null && b.operation == operation) return true;
+        return false;
+    }
+
+    private static bool OpensPanelWith(Button button, string operation)
+    {
+        foreach (var b in button.onClick)
+        {
+            if (b?.target is not PanelOpener { Panel: { } panel } || b.operation != nameof(PanelOpener.Open)) continue;
+            foreach (var inner in panel.GetComponentsInChildren<Button>(includeInactive: true))
+                if (Binds(inner, operation)) return true;
+        }
         return false;
     }
 

@@ -37,6 +37,14 @@ public sealed class RaylibAudio : IHostModule
     /// </summary>
     public const int BufferFrames = 2048;
 
+    /// <summary>Seconds the whole mix takes to die away when the backend closes, so quitting never clicks.</summary>
+    public const float CloseFadeSeconds = 0.3f;
+
+    // raylib pans every stream, and at the centre its pan law gives each channel 0.6875 of the
+    // signal (−3.25 dB; measured from the null sink as −3.23 dB). The stream's volume undoes it, so
+    // the device plays the mix at the level the mixer made; the mixer's ±1 clamp times both stays ±1.
+    private const float CentrePanGain = 0.6875f;
+
     // The mixer the audio-thread callback renders; raylib's callback carries no user pointer.
     private static volatile AudioMixer? deviceMixer;
 
@@ -107,6 +115,7 @@ public sealed class RaylibAudio : IHostModule
         }
 
         deviceMixer = mixer;
+        RL.SetAudioStreamVolume(stream, 1f / CentrePanGain);
         RL.SetAudioStreamCallback(stream, &RenderOnDevice);
         RL.PlayAudioStream(stream);
         IsActive = true;
@@ -142,7 +151,10 @@ public sealed class RaylibAudio : IHostModule
     {
     }
 
-    /// <summary>Stops the stream and closes the device; the runtime goes back to advancing the mixer itself.</summary>
+    /// <summary>
+    /// Fades the whole mix out over <see cref="CloseFadeSeconds"/>, then stops the stream and closes
+    /// the device; the runtime goes back to advancing the mixer itself.
+    /// </summary>
     public void Close()
     {
         if (!IsActive)
@@ -150,6 +162,10 @@ public sealed class RaylibAudio : IHostModule
             return;
         }
 
+        // The device renders the fade on its own thread; the wait covers the fade and the two
+        // halves of the stream buffer already queued, so the last thing played is silence.
+        mixer!.FadeOutAll(CloseFadeSeconds);
+        Thread.Sleep(TimeSpan.FromSeconds(CloseFadeSeconds + 2.0 * BufferFrames / SampleRate));
         IsActive = false;
         RL.StopAudioStream(stream);
         RL.UnloadAudioStream(stream);

@@ -23,6 +23,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Headless_the_autopilot_may_record_its_own_input()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--autopilot", "--record", "r.jsonl" }, out var error);
+        Assert.True(o is not null, error);
+        Assert.Equal("r.jsonl", o!.Record);
+    }
+
+    [Fact]
     public void Every_option_is_read()
     {
         var o = CommandLine.Parse(new[]

@@ -51,7 +51,7 @@ if (!audio.Init())
     return 2;
 }
 
-Console.WriteLine(FormattableString.Invariant($"sound probe: playing '{tune.Name}' ({tune.Length:0.###} s loop), Music {musicDb} dB, MasterVolume {masterDb} dB, {seconds} s"));
+Console.WriteLine(FormattableString.Invariant($"sound probe: playing '{tune.Name}' ({tune.Length:0.###} s loop, RMS: {Mixing.Rms(tune.Samples):0.000000}), Music {musicDb} dB, MasterVolume {masterDb} dB, {seconds} s"));
 
 // A tool, not game code: the wall clock decides how long it plays.
 var clock = Stopwatch.StartNew();

@@ -30,6 +30,12 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>
+    /// When set, starting this clip ducks every voice that is not playing a ducking clip itself,
+    /// so a loud event is heard clearly over the music and the rest of the effects.
+    /// </summary>
+    public Ducking? Ducking { get; init; }
+
     /// <summary>The clip's name, used for logs and for telling clips apart.</summary>
     public string Name { get; }
 

@@ -14,6 +14,10 @@ namespace Emberwood.Engine.Audio;
 /// <para>Voice positions move only through <see cref="Render"/> (a device is pulling samples) or
 /// <see cref="Advance"/> (no device: the headless host moves time on). A host calls one of the two
 /// per frame, never both. Audio time is not scaled by the game's time scale.</para>
+/// <para>Voices with fade times start and stop on ramps (see <see cref="AudioVoice"/>); what a
+/// voice leaves behind to die away is held here until it is silent and does not count as playing.
+/// <see cref="FadeOutAll"/> takes everything down together, as on quitting. Starting a clip that
+/// carries <see cref="AudioClip.Ducking"/> dips every other voice for a moment.</para>
 /// <para>The members lock a private gate, so a backend may render from an audio thread while the
 /// game plays and stops voices on the frame thread. Render allocates nothing.</para>
 /// </remarks>
@@ -47,6 +51,14 @@ public sealed class AudioMixer
     private readonly float[] groupDecibels = new float[GroupNames.Length];
     private readonly float[] routedGains = new float[GroupNames.Length];
     private readonly List<AudioVoice> playing = [];
+    private readonly Stack<AudioVoice> freeTails = new();
+    private readonly DuckEnvelope duck = new();
+    private readonly OutputLimiter limiter = new();
+    private float[] duckCurve = [];
+    private int tailCount;
+
+    /// <summary>The loudest sample <see cref="Render"/> writes (−0.1 dBFS).</summary>
+    public const float OutputCeiling = OutputLimiter.Ceiling;
 
     /// <summary>Creates a mixer with every group at 0 dB and nothing playing.</summary>
     public AudioMixer()
@@ -75,7 +87,7 @@ public sealed class AudioMixer
         {
             lock (Gate)
             {
-                return playing.Count;
+                return playing.Count - tailCount;
             }
         }
     }
@@ -154,13 +166,28 @@ public sealed class AudioMixer
         CheckOwned(voice);
         lock (Gate)
         {
-            voice.Position = 0;
             if (voice.Clip is null)
             {
                 StopLocked(voice);
+                voice.Position = 0;
                 return;
             }
 
+            // A restart lets what was sounding die away under the new start instead of cutting it.
+            if (voice.IsPlaying)
+            {
+                LeaveTail(voice);
+            }
+
+            voice.Position = 0;
+            if (voice.Clip.Ducking is { } ducking)
+            {
+                duck.Trigger(ducking);
+            }
+
+            var rises = voice.FadeInSeconds > 0f;
+            voice.Fade = rises ? 0 : 1;
+            voice.FadeRate = rises ? 1.0 / voice.FadeInSeconds : 0;
             if (!voice.IsPlaying)
             {
                 voice.IsPlaying = true;
@@ -187,7 +214,7 @@ public sealed class AudioMixer
         return voice.IsPlaying;
     }
 
-    /// <summary>Stops every playing voice.</summary>
+    /// <summary>Stops every playing voice at once, fade-outs and all.</summary>
     public void StopAll()
     {
         lock (Gate)
@@ -195,10 +222,32 @@ public sealed class AudioMixer
             foreach (var voice in playing)
             {
                 voice.IsPlaying = false;
-                voice.Position = 0;
             }
 
-            playing.Clear();
+            RemoveEnded();
+        }
+    }
+
+    /// <summary>
+    /// Lets everything that sounds die away together over <paramref name="seconds"/> (0 or less:
+    /// at once), as when the game quits; each voice reports stopped once it is silent.
+    /// </summary>
+    public void FadeOutAll(float seconds)
+    {
+        lock (Gate)
+        {
+            foreach (var voice in playing)
+            {
+                var rate = seconds > 0f ? -1.0 / seconds : double.NegativeInfinity;
+                voice.FadeRate = Math.Min(voice.FadeRate, rate);
+                if (double.IsNegativeInfinity(voice.FadeRate))
+                {
+                    voice.Fade = 0;
+                    voice.IsPlaying = false;
+                }
+            }
+
+            RemoveEnded();
         }
     }
 
@@ -228,8 +277,10 @@ public sealed class AudioMixer
                 var clip = voice.Clip!;
                 voice.Position += (double)seconds * clip.SampleRate;
                 Settle(voice, clip.SampleCount);
+                MoveFade(voice, seconds);
             }
 
+            duck.Advance(seconds);
             RemoveEnded();
         }
     }
@@ -238,7 +289,8 @@ public sealed class AudioMixer
     /// Overwrites <paramref name="output"/> with the mix of all playing voices at their group gains,
     /// as interleaved frames of <paramref name="channels"/> samples (a mono clip goes to every
     /// channel), and moves the voices on by the frames rendered. Clips are resampled linearly to
-    /// <paramref name="sampleRate"/>. The result is clamped to [−1, 1].
+    /// <paramref name="sampleRate"/>. A sum louder than <see cref="OutputCeiling"/> is limited to it
+    /// (the gain dips just enough and recovers within a fraction of a second), never clipped.
     /// </summary>
     public void Render(Span<float> output, int sampleRate, int channels = 1)
     {
@@ -258,18 +310,28 @@ public sealed class AudioMixer
 
         lock (Gate)
         {
+            var ducked = duck.IsActive;
+            if (ducked)
+            {
+                // Grown to the largest block seen, once; the device asks for much the same size each time.
+                if (duckCurve.Length < frames)
+                {
+                    duckCurve = new float[frames];
+                }
+
+                duck.Fill(duckCurve.AsSpan(0, frames), sampleRate);
+            }
+
             // Indexed loop: no enumerator, no allocation.
             for (var v = 0; v < playing.Count; v++)
             {
-                RenderVoice(playing[v], output, frames, sampleRate, channels);
+                var voice = playing[v];
+                var curve = ducked && voice.Clip!.Ducking is null ? duckCurve.AsSpan(0, frames) : default;
+                RenderVoice(voice, output, frames, sampleRate, channels, curve);
             }
 
             RemoveEnded();
-        }
-
-        for (var i = 0; i < output.Length; i++)
-        {
-            output[i] = Math.Clamp(output[i], -1f, 1f);
+            limiter.Apply(output, channels, sampleRate);
         }
     }
 
@@ -283,17 +345,68 @@ public sealed class AudioMixer
         return index;
     }
 
-    // Caller holds the gate.
+    // Caller holds the gate. A voice that fades out leaves its sound behind to die away.
     internal void StopLocked(AudioVoice voice)
     {
         if (voice.IsPlaying)
         {
+            LeaveTail(voice);
             voice.IsPlaying = false;
             playing.Remove(voice);
         }
     }
 
-    private void RenderVoice(AudioVoice voice, Span<float> output, int frames, int sampleRate, int channels)
+    // Copies what a voice is sounding into a tail that falls from the voice's present level to
+    // silence over its fade-out time. Caller holds the gate.
+    private void LeaveTail(AudioVoice voice)
+    {
+        if (voice.FadeOutSeconds <= 0f || voice.IsTail || voice.Clip is null || voice.Fade <= 0)
+        {
+            return;
+        }
+
+        var tail = freeTails.Count > 0 ? freeTails.Pop() : new AudioVoice(this);
+        tail.Clip = voice.Clip;
+        tail.GroupIndex = voice.GroupIndex;
+        tail.Loop = voice.Loop;
+        tail.Volume = voice.Volume;
+        tail.Position = voice.Position;
+        tail.Fade = voice.Fade;
+        tail.FadeRate = Math.Min(voice.FadeRate, -1.0 / voice.FadeOutSeconds);
+        tail.IsPlaying = true;
+        playing.Add(tail);
+        tailCount++;
+    }
+
+    // Moves a voice along its fade; one that has died away ends.
+    private static void MoveFade(AudioVoice voice, double seconds)
+    {
+        if (voice.FadeRate == 0)
+        {
+            return;
+        }
+
+        var fade = voice.Fade + voice.FadeRate * seconds;
+        if (fade >= 1)
+        {
+            voice.Fade = 1;
+            voice.FadeRate = 0;
+        }
+        else if (fade <= 0)
+        {
+            voice.Fade = 0;
+            voice.IsPlaying = false;
+        }
+        else
+        {
+            voice.Fade = fade;
+        }
+    }
+
+    private static float FadeGain(double fade) => fade >= 1 ? 1f : (float)Math.Sin(fade * (Math.PI / 2));
+
+    // An empty duck curve means the voice is not ducked this block.
+    private void RenderVoice(AudioVoice voice, Span<float> output, int frames, int sampleRate, int channels, ReadOnlySpan<float> duckCurve)
     {
         var clip = voice.Clip!;
         var data = clip.Data;
@@ -306,13 +419,35 @@ public sealed class AudioMixer
             // Silent voices still keep time, so un-muting resumes at the right place.
             voice.Position += step * frames;
             Settle(voice, count);
+            MoveFade(voice, (double)frames / sampleRate);
             return;
         }
 
         var pos = voice.Position;
         var loop = voice.Loop;
+        var fade = voice.Fade;
+        var fadeStep = voice.FadeRate / sampleRate;
+        var fadeGain = FadeGain(fade);
         for (var f = 0; f < frames; f++)
         {
+            if (fadeStep != 0)
+            {
+                fade += fadeStep;
+                if (fade >= 1)
+                {
+                    fade = 1;
+                    fadeStep = 0;
+                }
+                else if (fade <= 0)
+                {
+                    fade = 0;
+                    voice.IsPlaying = false;
+                    break;
+                }
+
+                fadeGain = FadeGain(fade);
+            }
+
             if (pos >= count)
             {
                 if (!loop)
@@ -327,7 +462,12 @@ public sealed class AudioMixer
             var i = (int)pos;
             var frac = (float)(pos - i);
             var next = i + 1 < count ? data[i + 1] : loop ? data[0] : 0f;
-            var s = (data[i] + (next - data[i]) * frac) * gain;
+            var s = (data[i] + (next - data[i]) * frac) * gain * fadeGain;
+            if (!duckCurve.IsEmpty)
+            {
+                s *= duckCurve[f];
+            }
+
             var o = f * channels;
             for (var c = 0; c < channels; c++)
             {
@@ -338,6 +478,8 @@ public sealed class AudioMixer
         }
 
         voice.Position = pos;
+        voice.Fade = fade;
+        voice.FadeRate = fadeStep == 0 ? 0 : voice.FadeRate;
         Settle(voice, count);
     }
 
@@ -368,6 +510,12 @@ public sealed class AudioMixer
             {
                 voice.Position = 0;
                 playing.RemoveAt(i);
+                if (voice.IsTail)
+                {
+                    voice.Clip = null;
+                    tailCount--;
+                    freeTails.Push(voice);
+                }
             }
         }
     }

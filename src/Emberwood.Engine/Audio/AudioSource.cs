@@ -6,7 +6,8 @@ namespace Emberwood.Engine.Audio;
 /// <summary>
 /// Plays an <see cref="AudioClip"/> through the runtime's <see cref="AudioMixer"/> (<c>Runtime.Audio</c>).
 /// <para>The public fields are content: <see cref="clip"/>, <see cref="outputAudioMixerGroup"/>,
-/// <see cref="loop"/>, <see cref="playOnAwake"/> and <see cref="volume"/>. Because they are plain
+/// <see cref="loop"/>, <see cref="playOnAwake"/>, <see cref="volume"/>, <see cref="fadeInSeconds"/>
+/// and <see cref="fadeOutSeconds"/>. Because they are plain
 /// fields, the source picks up changes to them when it next plays, is asked <see cref="IsPlaying"/>,
 /// or reaches its LateUpdate: a new <see cref="clip"/> (or none) stops what was playing, so a
 /// source never keeps sounding a clip it no longer holds; loop, volume and group apply at once.</para>
@@ -32,6 +33,19 @@ public sealed class AudioSource : Component
 
     /// <summary>Linear volume, 0..1 (values above 1 amplify; negatives count as 0).</summary>
     public float volume = 1f;
+
+    /// <summary>Seconds the main clip takes to rise from silence when it starts; 0 starts at full level.</summary>
+    public float fadeInSeconds;
+
+    /// <summary>
+    /// Seconds a sound takes to die away when the source stops it, restarts it or changes its clip
+    /// (a music source sets about a second, so one piece crossfades into the next). The default is
+    /// just long enough that a stop never cuts a wave mid-swing, which clicks.
+    /// </summary>
+    public float fadeOutSeconds = DeclickSeconds;
+
+    /// <summary>The shortest fade-out that keeps a stop from clicking.</summary>
+    public const float DeclickSeconds = 0.02f;
 
     private readonly List<AudioVoice> oneShots = [];
     private AudioVoice? voice;
@@ -101,6 +115,8 @@ public sealed class AudioSource : Component
         }
 
         free.Loop = false;
+        free.FadeInSeconds = 0f;
+        free.FadeOutSeconds = fadeOutSeconds;
         free.Volume = volume * volumeScale;
         free.Clip = shot;
         free.Play();
@@ -144,6 +160,9 @@ public sealed class AudioSource : Component
             appliedGroup = outputAudioMixerGroup;
         }
 
+        // Fade times first: a changed clip stops the voice, and that stop fades by them.
+        v.FadeInSeconds = fadeInSeconds;
+        v.FadeOutSeconds = fadeOutSeconds;
         v.Clip = clip;
         v.Loop = loop;
         v.Volume = volume;

@@ -7,14 +7,20 @@ namespace Emberwood.Engine.Audio;
 /// only holds voices while they play, so an idle voice costs nothing and needs no release.
 /// </summary>
 /// <remarks>
-/// Changing <see cref="Clip"/> stops the voice and rewinds it, so a new clip never starts part-way.
-/// All members may be called from the frame thread while a backend renders on another thread.
+/// <para>Changing <see cref="Clip"/> stops the voice and rewinds it, so a new clip never starts part-way.
+/// All members may be called from the frame thread while a backend renders on another thread.</para>
+/// <para>Edges: with <see cref="FadeInSeconds"/> a start rises from silence, and with
+/// <see cref="FadeOutSeconds"/> a stop, a restart or a change of clip leaves the sound that was
+/// playing to die away on its own while the voice is already free (stopped, or playing its new
+/// start): two such edges overlapping make an equal-power crossfade.</para>
 /// </remarks>
 public sealed class AudioVoice
 {
     private AudioClip? clip;
     private string group;
     private float volume = 1f;
+    private float fadeInSeconds;
+    private float fadeOutSeconds;
 
     /// <summary>Creates an idle voice on <paramref name="mixer"/> feeding <paramref name="group"/>.</summary>
     /// <exception cref="ArgumentException">The mixer has no such group.</exception>
@@ -24,6 +30,14 @@ public sealed class AudioVoice
         Mixer = mixer;
         GroupIndex = mixer.GroupIndexOrThrow(group);
         this.group = group;
+    }
+
+    // A sound left to die away after its voice moved on: owned by the mixer, never seen outside it.
+    internal AudioVoice(AudioMixer mixer)
+    {
+        Mixer = mixer;
+        group = AudioMixer.MasterGroup;
+        IsTail = true;
     }
 
     /// <summary>The mixer this voice plays through.</summary>
@@ -78,6 +92,23 @@ public sealed class AudioVoice
         set => volume = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
     }
 
+    /// <summary>Seconds a start takes to rise from silence to full level; 0 starts at full level.</summary>
+    public float FadeInSeconds
+    {
+        get => fadeInSeconds;
+        set => fadeInSeconds = NonNegative(value);
+    }
+
+    /// <summary>
+    /// Seconds the sound takes to die away after a stop, a restart or a change of clip; 0 cuts it at
+    /// once. The voice itself reports stopped (or restarted) at once either way.
+    /// </summary>
+    public float FadeOutSeconds
+    {
+        get => fadeOutSeconds;
+        set => fadeOutSeconds = NonNegative(value);
+    }
+
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or the end of a non-looping clip.</summary>
     public bool IsPlaying { get; internal set; }
 
@@ -114,5 +145,16 @@ public sealed class AudioVoice
     // Fractional read position, in samples of the clip.
     internal double Position { get; set; }
 
-    internal int GroupIndex { get; private set; }
+    internal int GroupIndex { get; set; }
+
+    // Where the voice is on its fade, 0 (silent) to 1 (full); its gain is sin(Fade·π/2), so a rise
+    // and a fall that overlap keep the power of the two together constant.
+    internal double Fade { get; set; } = 1;
+
+    // Change of Fade per second: positive while rising, negative while dying away, else 0.
+    internal double FadeRate { get; set; }
+
+    internal bool IsTail { get; }
+
+    private static float NonNegative(float value) => float.IsNaN(value) || value < 0f ? 0f : value;
 }

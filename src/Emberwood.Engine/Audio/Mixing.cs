@@ -94,6 +94,29 @@ public static class Mixing
         return (float)Math.Sqrt(sum / samples.Length);
     }
 
+    /// <summary>
+    /// RMS of the loudest stretch of <paramref name="windowSamples"/> samples (windows a quarter
+    /// apart): how loud a sound is at its loudest moment, as a listener hears it, rather than its
+    /// single highest sample. The whole buffer's RMS when it is shorter than a window.
+    /// </summary>
+    public static float LoudestRms(ReadOnlySpan<float> samples, int windowSamples)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(windowSamples, 1);
+        if (samples.Length <= windowSamples)
+        {
+            return Rms(samples);
+        }
+
+        var loudest = 0f;
+        var hop = Math.Max(1, windowSamples / 4);
+        for (var at = 0; at + windowSamples <= samples.Length; at += hop)
+        {
+            loudest = MathF.Max(loudest, Rms(samples.Slice(at, windowSamples)));
+        }
+
+        return loudest;
+    }
+
     /// <summary>Scales so the peak equals <paramref name="peak"/>; silence stays silence.</summary>
     public static void Normalize(Span<float> samples, float peak = 1f)
     {

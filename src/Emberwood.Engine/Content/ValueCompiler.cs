@@ -71,6 +71,7 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
                 throw file.Fail(where, $"{type.Name} has no field '{property.Name}'{Suggest(property.Name, fields.Keys)}");
             var node = Compile(property.Value, field.FieldType, where);
             if (field.IsDefined(typeof(SizeAttribute), inherit: false)) CheckSize(property.Value, where);
+            if (field.GetCustomAttribute<WithinAttribute>() is { } within) CheckWithin(property.Value, within.Limit, where);
             if (node is not null) result.Add(new FieldAssignment(field, node));
         }
         return result.ToArray();
@@ -84,6 +85,19 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         {
             if (number.ValueKind == JsonValueKind.Number && !(number.GetDouble() > 0d))
                 throw file.Fail(where, $"a size must be above zero, got {value.GetRawText()}");
+        }
+    }
+
+    private void CheckWithin(JsonElement value, float limit, string where)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in value.EnumerateArray()) CheckWithin(item, limit, $"{where}[{i++}]");
+                break;
+            case JsonValueKind.Number when !(Math.Abs(value.GetDouble()) <= limit):
+                throw file.Fail(where, $"{value.GetRawText()} is beyond the {limit} units this field may reach");
         }
     }
 
@@ -344,6 +358,9 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
+            // A missing template has nothing to build: whoever walks the list would fail mid-scene.
+            if (item.ValueKind == JsonValueKind.Null && typeof(Template).IsAssignableFrom(element))
+                throw file.Fail($"{where}[{i}]", "a list of templates cannot hold null");
             items[i] = Compile(item, element, $"{where}[{i}]") ?? new ConstantNode(null);
             i++;
         }

@@ -5,11 +5,13 @@ using Emberwood.Engine.Diagnostics;
 
 namespace Emberwood.Engine.Physics;
 
+// Within one pair the kinds are delivered in this order: a collider born inside a trigger and
+// carried out of it by its first step enters and exits in that one step.
 internal enum PhysicsEventKind : byte
 {
-    TriggerExit,
     TriggerEnter,
     TriggerStay,
+    TriggerExit,
     CollisionEnter,
 }
 

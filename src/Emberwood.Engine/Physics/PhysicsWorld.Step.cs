@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
         FlushPending();
         SyncBodiesIn(stepSeconds);
         SyncCollidersIn(stepSeconds);
+        // At the poses just taken from the transforms: where the newcomers were put.
+        tracker.RunBorn(born);
+        born.Clear();
         lastArbiter = null;
         world.Step(stepSeconds, false);
         lastArbiter = null;

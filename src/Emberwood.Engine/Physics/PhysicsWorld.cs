@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> scratch = new();
     private readonly List<Collider> pending = new();
+    private readonly List<Collider> born = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly TriggerTracker tracker;
     private readonly PhysicsEventQueue events = new();
@@ -202,6 +203,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         RigidBodyShape placed = c.ScaledCenter == Vector3.Zero ? shape : new TransformedShape(shape, c.ScaledCenter.ToJ());
         c.Shape = placed;
+        born.Add(c);
         var body = c.Entity.GetComponent<PhysicsBody>();
         if (body is not null && body.World == this && body.Rigid is not null)
         {

@@ -21,6 +21,8 @@ internal sealed class TriggerTracker
         public Collider Trigger;
         public Collider Other;
         public long Stamp;
+        /// <summary>Entered before the coming step's query (born inside): that step raises no stay for it.</summary>
+        public bool EnteredAtBirth;
     }
 
     /// <summary>Collects tree hits into a reused list (a struct sink keeps the query allocation-free).</summary>
@@ -94,6 +96,10 @@ internal sealed class TriggerTracker
                     other.PairCount++;
                     events.AddTrigger(PhysicsEventKind.TriggerEnter, trigger, other);
                 }
+                else if (pair.EnteredAtBirth)
+                {
+                    pair.EnteredAtBirth = false;
+                }
                 else if (pair.Stamp != stamp)
                 {
                     events.AddTrigger(PhysicsEventKind.TriggerStay, trigger, other);
@@ -118,6 +124,51 @@ internal sealed class TriggerTracker
             events.AddTrigger(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other);
         }
         ended.Clear();
+    }
+
+    /// <summary>
+    /// Before the step: the overlaps of solids that entered the world since the last one, at the
+    /// poses they were born in. A fast body born inside a trigger (a shot fired point-blank) may
+    /// be out of it again after its first step, and the query after the step would never see it.
+    /// Such an overlap enters now; the query after the step then finds it staying (no stay that
+    /// step) or gone (an exit in the same step).
+    /// </summary>
+    public void RunBorn(List<Collider> born)
+    {
+        if (born.Count == 0 || triggers.Count == 0) return;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            if (PhysicsWorld.IsGoingAway(trigger)) continue;
+            var t = trigger.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            var shape = trigger.Shape!;
+            var center = trigger.ScaledCenter == Vector3.Zero ? pos : pos + Vector3.Transform(trigger.ScaledCenter, rot);
+            var jPos = center.ToJ();
+            var jRot = rot.ToJ();
+            shape.CalculateBoundingBox(jRot, jPos, out var box);
+            for (var k = 0; k < born.Count; k++)
+            {
+                var other = born[k];
+                if (other.World != owner || other.Shape is not RigidBodyShape otherShape || otherShape.RigidBody is not { } body) continue;
+                if (!Meets(trigger, other)) continue;
+                var otherPos = body.Position;
+                var otherRot = body.Orientation;
+                otherShape.CalculateBoundingBox(otherRot, otherPos, out var otherBox);
+                if (JBoundingBox.Disjoint(box, otherBox)) continue;
+                if (!NarrowPhase.Overlap(shape, otherShape, jRot, otherRot, jPos, otherPos)) continue;
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, KeyOf(trigger, other), out var exists);
+                if (exists) continue;
+                pair.Trigger = trigger;
+                pair.Other = other;
+                pair.Stamp = stamp;
+                pair.EnteredAtBirth = true;
+                trigger.PairCount++;
+                other.PairCount++;
+                events.AddTrigger(PhysicsEventKind.TriggerEnter, trigger, other);
+            }
+        }
     }
 
     private bool Meets(Collider trigger, Collider other)

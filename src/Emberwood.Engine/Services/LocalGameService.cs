@@ -61,6 +61,9 @@ public sealed class LocalGameService : IGameService, IFramePumped
     /// <summary>The screen; null until it was first opened.</summary>
     public LeaderboardScreen? Screen => screen;
 
+    /// <summary>How the screen looks and names the boards (the game's own look); takes effect at the next opening.</summary>
+    public LeaderboardScreenStyle ScreenStyle { get; set; } = new();
+
     public void Initialise(GameServiceConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
@@ -115,8 +118,13 @@ public sealed class LocalGameService : IGameService, IFramePumped
             return;
         }
 
-        screen ??= new LeaderboardScreen(runtime);
-        screen.Open(Snapshot());
+        if (screen is not null && !ReferenceEquals(screen.Style, ScreenStyle))
+        {
+            screen.Root.Destroy();
+            screen = null;
+        }
+        screen ??= new LeaderboardScreen(runtime, ScreenStyle);
+        screen.Open(PlayerName!, Snapshot());
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)

@@ -91,6 +91,9 @@ public sealed class SimulatedAdNetwork : IAdService, IFramePumped
     /// <summary>The advert screen; null until the first advert plays.</summary>
     public AdOverlay? Overlay => overlay;
 
+    /// <summary>How the overlay looks (the game's own look); takes effect at the next advert.</summary>
+    public AdOverlayStyle OverlayStyle { get; set; } = new();
+
     /// <summary>Parses the <c>--ads</c> value ("fill", "nofill", "error", "failed"; null or empty is fill).</summary>
     /// <exception cref="FormatException">Any other text.</exception>
     public static AdNetworkMode ParseMode(string? text) => text switch
@@ -241,7 +244,12 @@ public sealed class SimulatedAdNetwork : IAdService, IFramePumped
 
     private void StartAdvert(string placementId)
     {
-        overlay ??= new AdOverlay(runtime, Skip);
+        if (overlay is not null && !ReferenceEquals(overlay.Style, OverlayStyle))
+        {
+            overlay.Root.Destroy();
+            overlay = null;
+        }
+        overlay ??= new AdOverlay(runtime, Skip, OverlayStyle);
         SecondsLeft = AdvertSeconds;
         overlay.Open(TestMode, SecondsLeft);
         advertStartedThisFrame = true;

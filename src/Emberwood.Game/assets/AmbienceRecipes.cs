@@ -9,9 +9,6 @@ namespace Emberwood.Game.Assets;
 /// <summary>Recipes for the looping ambience clips.</summary>
 internal static class AmbienceRecipes
 {
-    internal const float AmbienceRms = 0.07f;
-    internal const float AmbiencePeak = 0.6f;
-
     private const int Rate = AudioClip.DefaultSampleRate;
 
     /// <summary>Gusting wind with a thin whistle in the branches and an owl far off.</summary>
@@ -39,12 +36,13 @@ internal static class AmbienceRecipes
         for (var i = 0; i < total; i++)
         {
             var g = Gust((float)i / Rate);
-            body[i] *= 0.45f + 0.55f * g;
+            // A steady bed with gentle swells: deep gusts rose to the level of the music's quiet passages.
+            body[i] *= 0.6f + 0.4f * g;
             whistle[i] *= 0.35f * g * g;
         }
 
         var wind = FoldSeam(Mixing.Mix(body, whistle), loop, overlap);
-        LevelTo(wind, AmbienceRms, AmbiencePeak);
+        Mixing.Normalize(wind, 0.5f);
         // Two short hoots and a long one, quiet, in the lull between the gusts.
         var owl = new float[loop];
         Mixing.MixInto(owl, Hoot(0.3f), 1f, Synth.SampleCount(3.4f));
@@ -52,7 +50,7 @@ internal static class AmbienceRecipes
         Mixing.MixInto(owl, Hoot(0.65f), 1f, Synth.SampleCount(4.5f));
         Effects.ReverbLoop(owl, 0.8f, 0.6f, 0.45f);
         Mixing.MixInto(wind, owl, 0.09f / MathF.Max(Mixing.Peak(owl), 1e-6f));
-        Mixing.Limit(wind, AmbiencePeak);
+        LevelTo(wind, SoundLevels.AmbienceRms, SoundLevels.LoopPeakCeiling, loop: true);
         return new AudioClip(name, wind);
     }
 
@@ -74,7 +72,7 @@ internal static class AmbienceRecipes
         }
 
         var cave = FoldSeam(rumble, loop, overlap);
-        LevelTo(cave, AmbienceRms * 0.8f, AmbiencePeak);
+        Mixing.Normalize(cave, 0.5f);
         var drops = new float[loop];
         foreach (var (at, pitch) in new[] { (0.6f, 1.0f), (2.1f, 1.25f), (3.05f, 0.9f), (4.8f, 1.1f), (6.4f, 1.35f), (7.2f, 0.95f), (8.9f, 1.15f) })
         {
@@ -84,7 +82,7 @@ internal static class AmbienceRecipes
         Effects.FeedbackDelayLoop(drops, 0.31f, 0.45f, 0.4f);
         Effects.ReverbLoop(drops, 0.95f, 0.4f, 0.5f);
         Mixing.MixInto(cave, drops, 0.22f / MathF.Max(Mixing.Peak(drops), 1e-6f));
-        Mixing.Limit(cave, AmbiencePeak);
+        LevelTo(cave, SoundLevels.AmbienceRms, SoundLevels.LoopPeakCeiling, loop: true);
         return new AudioClip(name, cave);
     }
 

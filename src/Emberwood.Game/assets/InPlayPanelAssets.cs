@@ -24,7 +24,7 @@ public sealed class InPlayPanelAssets : IAssetSet
     /// <summary>A gear, for the in-play options button.</summary>
     public const string GearIcon = "UiGearIcon";
 
-    internal const float ChimePeak = 0.7f;
+    internal const float ChimePeak = SoundLevels.EffectPeak;
 
     public void Register(AssetLibrary library)
     {

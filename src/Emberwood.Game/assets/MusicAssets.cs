@@ -23,10 +23,6 @@ public sealed class MusicAssets : IAssetSet
     public static readonly string[] Names =
         [MainTheme, WinterWoodsMusic, CavesMusic, GraveyardMusic, BossMusic, CutSceneMusic, WindAmbience, CaveAmbience];
 
-    // Loudness targets. Music sits a little above the ambience beneath it; nothing comes near full scale.
-    internal const float MusicRms = 0.13f;
-    internal const float BossRms = 0.15f;
-    internal const float PeakCeiling = 0.8f;
 
     private static readonly Instrument SoftPad = new()
     {
@@ -77,7 +73,7 @@ public sealed class MusicAssets : IAssetSet
         // The octave above, faint, gives the tune a glassy shimmer.
         var shimmer = seq.AddTrack(Bell with { Volume = 0.12f }, tune);
         shimmer.Transpose = 12;
-        return Finish(seq, MainTheme, MusicRms, room: 0.75f, wet: 0.3f);
+        return Finish(seq, MainTheme, SoundLevels.MusicRms, room: 0.75f, wet: 0.3f);
     }
 
     // The default level music: E minor, a music box echoing over a cold drone and a slow pad.
@@ -98,7 +94,7 @@ public sealed class MusicAssets : IAssetSet
         var samples = seq.RenderSamples(1f);
         // A dotted-eighth echo makes the sparse box fill the cold air.
         Effects.FeedbackDelayLoop(samples, (float)(seq.StepSeconds * 3), 0.35f, 0.3f);
-        return Finish(samples, WinterWoodsMusic, MusicRms, room: 0.85f, wet: 0.35f);
+        return Finish(samples, WinterWoodsMusic, SoundLevels.MusicRms, room: 0.85f, wet: 0.35f);
     }
 
     // Deep and slow: a D drone, a dark pad and lone mallet notes ringing off the walls.
@@ -121,7 +117,7 @@ public sealed class MusicAssets : IAssetSet
         seq.AddTrack(new Instrument { Waveform = Waveform.Sine, Envelope = Envelope.Percussive(0.002f, 0.5f), Volume = 0.42f }, mallet);
         var samples = seq.RenderSamples(1f);
         Effects.FeedbackDelayLoop(samples, 0.75f, 0.45f, 0.4f);
-        return Finish(samples, CavesMusic, MusicRms, room: 0.95f, wet: 0.4f);
+        return Finish(samples, CavesMusic, SoundLevels.MusicRms, room: 0.95f, wet: 0.4f);
     }
 
     // C minor with a slow heartbeat; the bells beat slightly out of tune against their own shadow.
@@ -139,7 +135,7 @@ public sealed class MusicAssets : IAssetSet
                 "F5 - - - Ab5 - - - C6 - - - B5 - - . | D6 - - - . . . . B5 - - - G5 - - . | " +
                 "Eb6 - - - D6 - - - C6 - - - G5 - - . | F5 - - - Ab5 - - - Db6 - - - C6 - - . | " +
                 "D6 - - - F6 - - - Ab5 - - - G5 - - . | G5 - - - F5 - - - Eb5 - - - D5 - - ."));
-        return Finish(seq, GraveyardMusic, MusicRms, room: 0.85f, wet: 0.35f);
+        return Finish(seq, GraveyardMusic, SoundLevels.MusicRms, room: 0.85f, wet: 0.35f);
     }
 
     // Driving A minor at 128: a low ostinato, soft drums and a string line that climbs; kept warm,
@@ -163,7 +159,7 @@ public sealed class MusicAssets : IAssetSet
                 "A4 - - . C5 - - . F5 - . . E5 - C5 . | D5 - - . B4 - - . G4 - - - - - . . | " +
                 "E5 - - . A5 - - . G5 - . . F5 - E5 . | D5 - - . E5 - - . C5 - - - - - . . | " +
                 "F5 - - . E5 - - . D5 - . . C5 - B4 . | G#4 - - - B4 - - - E5 - - - G#5 - - ."));
-        return Finish(seq, BossMusic, BossRms, room: 0.5f, wet: 0.18f);
+        return Finish(seq, BossMusic, SoundLevels.MusicRms, room: 0.5f, wet: 0.18f);
     }
 
     // Warm F major for the story: strings, a harp of broken chords and a flute-like tune.
@@ -180,7 +176,7 @@ public sealed class MusicAssets : IAssetSet
                 "Bb4 - - - D5 - - - F5 - - - G5 - F5 - | E5 - - - - - - - C5 - - - - - . . | " +
                 "A5 - - - G5 - F5 - E5 - - - F5 - - - | E5 - - - - - C5 - A4 - - - C5 - - - | " +
                 "D5 - - - F5 - - - Bb5 - - - A5 - G5 - | G5 - - - - - - - - - - - . . . ."));
-        return Finish(seq, CutSceneMusic, MusicRms, room: 0.8f, wet: 0.3f);
+        return Finish(seq, CutSceneMusic, SoundLevels.MusicRms, room: 0.8f, wet: 0.3f);
     }
 
     private static AudioClip Finish(Sequencer seq, string name, float rms, float room, float wet) =>
@@ -189,7 +185,7 @@ public sealed class MusicAssets : IAssetSet
     private static AudioClip Finish(float[] samples, string name, float rms, float room, float wet)
     {
         Effects.ReverbLoop(samples, room, 0.5f, wet);
-        LevelTo(samples, rms, PeakCeiling);
+        LevelTo(samples, rms, SoundLevels.LoopPeakCeiling, loop: true);
         return new AudioClip(name, samples);
     }
 }

@@ -105,19 +105,24 @@ internal static class MusicPhrases
     }
 
     /// <summary>
-    /// Scales <paramref name="samples"/> to an RMS level of <paramref name="rms"/>, unless that would
-    /// put the peak above <paramref name="peak"/>, in which case the peak decides.
+    /// Scales <paramref name="samples"/> to an RMS level of <paramref name="rms"/> over the whole
+    /// clip, holding its peaks under <paramref name="peak"/> with the limiter rather than letting
+    /// the loudest moment decide the level of all the rest (which left pieces quieter than planned).
     /// </summary>
-    public static void LevelTo(float[] samples, float rms, float peak)
+    public static void LevelTo(float[] samples, float rms, float peak, int sampleRate = AudioClip.DefaultSampleRate, bool loop = false)
     {
-        var currentRms = Mixing.Rms(samples);
-        var currentPeak = Mixing.Peak(samples);
-        if (currentRms <= 0f || currentPeak <= 0f)
+        // Limiting takes a little of the level away, so level and limit again until both hold.
+        for (var round = 0; round < 4; round++)
         {
-            return;
-        }
+            var currentRms = Mixing.Rms(samples);
+            if (currentRms <= 0f)
+            {
+                return;
+            }
 
-        Mixing.Scale(samples, MathF.Min(rms / currentRms, peak / currentPeak));
+            Mixing.Scale(samples, rms / currentRms);
+            PeakLimiter.Apply(samples, peak, loop, sampleRate: sampleRate);
+        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 // The heroine's pickup sounds: a potion gulps and sparkles upward, a weapon rings like struck metal.
 // Seeded recipes, so every build makes the same samples.
 using Emberwood.Engine.Audio;
+using static Emberwood.Game.Assets.EffectShaping;
 using Emberwood.Engine.Content;
 
 namespace Emberwood.Game.Assets;
@@ -35,22 +36,9 @@ public sealed class PickupSounds : IAssetSet
             Shaped(Synth.Tone(Waveform.Sine, 660f, 0.6f, 0.6f), 0.002f, 0.58f),
             Shaped(Synth.Tone(Waveform.Sine, 1663f, 0.45f, 0.35f), 0.002f, 0.43f),
             Shaped(Synth.Tone(Waveform.Triangle, 2491f, 0.3f, 0.2f), 0.002f, 0.28f));
-        var scrape = Synth.Noise(0.08f, 77, 0.4f);
-        Filter.HighPass(scrape, 3000f);
+        var scrape = BandPassed(Synth.Noise(0.08f, 77, 0.4f), 2000f, 4000f);
         Envelope.Percussive(0.001f, 0.07f).Apply(scrape, 0f);
         Mixing.MixInto(ring, scrape, 1f);
         return Finish(WeaponClip, ring);
-    }
-
-    private static float[] Shaped(float[] samples, float attack, float decay)
-    {
-        Envelope.Percussive(attack, decay).Apply(samples, 0f);
-        return samples;
-    }
-
-    private static AudioClip Finish(string name, float[] samples)
-    {
-        Mixing.Normalize(samples, 0.7f);
-        return new AudioClip(name, samples);
     }
 }

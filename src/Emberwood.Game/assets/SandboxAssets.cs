@@ -43,7 +43,7 @@ public sealed class SandboxAssets : IAssetSet
             .Build());
         library.Register("SandboxRig", () => AnimatorController.Create("SandboxRig").State("Wave", library.Get<AnimationClip>("SandboxWave")).Entry("Wave").Build());
 
-        library.Register("SandboxTune", () => Tune());
+        library.Register(SoundLevels.SandboxTune, () => Tune());
         library.Register("SandboxTimeline", () => TimelineAsset.Create("SandboxTimeline")
             .Move("FlagPole/Flag", 0f, new Vector3(0, 0.5f, 0), Vector3.Zero)
             .Move("FlagPole/Flag", 3f, new Vector3(0, 3.5f, 0), new Vector3(0, 180, 0))
@@ -70,6 +70,8 @@ public sealed class SandboxAssets : IAssetSet
             Pattern.Parse("E4 - G4 . A4 - G4 . | E4 - D4 . C4 - - . | E4 - G4 . A4 - B4 . | A4 - G4 . E4 - - ."));
         seq.AddTrack(new Instrument { Waveform = Waveform.Sine, Envelope = new Envelope(0.02f, 0.4f, 0.5f, 0.3f), Volume = 0.6f },
             Pattern.Parse("A2 - - - . . . . | F2 - - - . . . . | C3 - - - . . . . | E2 - - - . . . ."));
-        return seq.Render("SandboxTune", 0.7f);
+        var samples = seq.RenderSamples(1f);
+        MusicPhrases.LevelTo(samples, SoundLevels.MusicRms, SoundLevels.LoopPeakCeiling, loop: true);
+        return new AudioClip(SoundLevels.SandboxTune, samples);
     }
 }

@@ -95,6 +95,7 @@ public sealed class EnemyController : Component
     private NavAgent navMeshAgent = null!;
     private Animator anim = null!;
     private AudioSource audioSource = null!;
+    private EnemyHitFeedback? feedback;
     private float currentHealth;
     private bool hit;
     private bool attacking;
@@ -150,12 +151,14 @@ public sealed class EnemyController : Component
         audioSource = GetComponent<AudioSource>()!;
         anim = GetComponent<Animator>()!;
         navMeshAgent = GetComponent<NavAgent>()!;
+        feedback = GetComponent<EnemyHitFeedback>();
         currentHealth = intialHealth;
     }
 
     public override void FixedUpdate()
     {
-        if (isDead || hit) return;
+        // With no one to chase (a pack set on nobody) it stands where it was put.
+        if (isDead || hit || player is null) return;
         anim.SetBool("run", false);
         var distance = Vector3.Distance(player!.Transform.Position, Transform.Position);
         if (attacking) return;
@@ -241,14 +244,14 @@ public sealed class EnemyController : Component
         {
             if (!werewolf)
             {
-                Destroy(target);
+                Landed(target);
                 // Blunderbuss shot always counts one, whatever it carries and also during a hit reaction.
                 addDamage(1f);
                 StartRoutine(HitMovement());
             }
             else if (target.GetComponent<Projectile>() is { } shot)
             {
-                Destroy(target);
+                Landed(target);
                 if (!hit)
                 {
                     addDamage(shot.hitDamage);
@@ -262,7 +265,7 @@ public sealed class EnemyController : Component
             {
                 if (target.GetComponent<Projectile>() is { } shot)
                 {
-                    Destroy(target);
+                    Landed(target);
                     if (!hit)
                     {
                         addDamage(shot.hitDamage);
@@ -273,10 +276,22 @@ public sealed class EnemyController : Component
             else
             {
                 // Ordinary shots only hurt the werewolf's pride: the sound and the bar, no health.
-                Destroy(target);
+                Landed(target);
                 addDamage(0f);
             }
         }
+    }
+
+    // Every shot that is taken out here has landed: the feedback shows it (before the shot goes,
+    // while its position and flight can still be read), then the shot is removed.
+    private void Landed(Entity shot)
+    {
+        if (feedback is not null)
+        {
+            var (point, travel) = EnemyHitFeedback.StrikeOf(shot);
+            feedback.Play(point, travel);
+        }
+        Destroy(shot);
     }
 
     /// <summary>Plays a hurt sound and lowers health; shows the bar, or runs the death when health is gone.</summary>

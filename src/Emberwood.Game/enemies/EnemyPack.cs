@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.Diagnostics;
 
 namespace Emberwood.Game.Enemies;
 
@@ -37,6 +38,7 @@ public sealed class EnemyPack : Component
     public override void Awake()
     {
         if (enemies.Count == 0) return;
+        if (player is null) Log.Error($"'{Entity.Path}': the pack has no heroine to chase, so its enemies stand idle");
         var spots = placements.Count > 0 ? placements : Spread();
         for (var i = 0; i < spots.Count; i++)
         {

@@ -111,6 +111,9 @@ public sealed class MenuLevelController : Component
     internal Vector3 CurrentPosition => currentPosition;
     internal int Index => index;
 
+    /// <summary>True while the selected entry is locked (its play button then looks disabled).</summary>
+    internal bool SelectedIsLocked => currentSelected is not null && IsLocked(currentSelected);
+
     public override void OnEnable()
     {
         AdManager.OnAdFinished += AdFinished;

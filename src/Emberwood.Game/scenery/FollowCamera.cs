@@ -13,6 +13,11 @@ namespace Emberwood.Game.Scenery;
 /// frame and after a teleport (a checkpoint). It never goes below the ground: it stays at least
 /// <see cref="groundClearance"/> above the plane <see cref="groundHeight"/> and above whatever
 /// solid collider lies under it.
+/// <para>It keeps her in sight: when scenery (a tree, a wall, a rock) stands between her and where
+/// it would be, it moves in along that line to just in front of it at once, and eases back out over
+/// <see cref="easeOutTime"/> once the way is clear. Only scenery the player sees counts: shots,
+/// pickups and creatures crossing the line are passed through, or the view would twitch, and so
+/// are solids marked <see cref="SeeThrough"/> (unseen walls, a room's cut-away near wall).</para>
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -37,11 +42,28 @@ public sealed class FollowCamera : Component
     /// <summary>Least height kept above the ground (plane or colliders below the camera).</summary>
     [ContentField] private float groundClearance = 1f;
 
+    /// <summary>How far in front of an obstacle the camera stops (its own size, so the near plane does not cut it).</summary>
+    [ContentField] private float occlusionMargin = 0.35f;
+
+    /// <summary>The closest the camera comes to the point it looks at, whatever stands in the way.</summary>
+    [ContentField] private float minDistance = 1.5f;
+
+    /// <summary>Seconds the camera takes to close most of the way back out once nothing is in the way.</summary>
+    [ContentField] private float easeOutTime = 0.5f;
+
+    // Rays past things that do not hide her stop after this many; a crowd beyond that hides nothing worth moving for.
+    private const int MaxPassThroughs = 8;
+
     private Vector3 velocity;
+    private Vector3 trailing;
+    private float boom = float.PositiveInfinity;
     private Vector3 lastGoal;
     private bool placed;
 
     internal Entity? Target => target;
+
+    /// <summary>Distance from the point looked at that the camera keeps now (infinite while nothing is in the way).</summary>
+    internal float Boom => boom;
 
     public override void Start()
     {
@@ -56,17 +78,67 @@ public sealed class FollowCamera : Component
     {
         if (target is null || target.IsDestroyed) return;
         var goal = target.Transform.Position + offset;
-        if (!placed || Vector3.Distance(goal, lastGoal) > teleportDistance || smoothTime <= 0f)
+        var cut = !placed || Vector3.Distance(goal, lastGoal) > teleportDistance || smoothTime <= 0f;
+        if (cut)
         {
             velocity = Vector3.Zero;
-            Transform.Position = KeepAboveGround(goal);
+            trailing = goal;
+            boom = float.PositiveInfinity;
             placed = true;
         }
         else
         {
-            Transform.Position = KeepAboveGround(SmoothDamp(Transform.Position, goal, ref velocity, smoothTime, dt));
+            trailing = SmoothDamp(trailing, goal, ref velocity, smoothTime, dt);
         }
         lastGoal = goal;
+        Transform.Position = KeepAboveGround(KeepInSight(KeepAboveGround(trailing), dt));
+    }
+
+    // Along the line from her (at the height looked at) to where the camera would stand: in at once
+    // to just before the nearest scenery on it, out again gradually. The line starts at her, not at
+    // the point looked at ahead of her: with a fence or a shut gate just ahead, that point lies
+    // beyond it, and a line from there would bring the camera in over her head, looking away from
+    // her. Moving along a line through her keeps her where she is in the picture, as the
+    // orientation never changes.
+    private Vector3 KeepInSight(Vector3 wanted, float dt)
+    {
+        var her = target!.Transform.Position + new Vector3(0f, lookOffset.Y, 0f);
+        var line = wanted - her;
+        var length = line.Length();
+        if (length < 1e-4f) return wanted;
+        var direction = line / length;
+        var clear = length;
+        if (NearestScenery(her, direction, length + occlusionMargin) is { } hit)
+            clear = MathF.Max(MathF.Min(minDistance, length), hit - occlusionMargin);
+        if (clear < boom) boom = clear;
+        else if (dt > 0f && float.IsFinite(boom))
+        {
+            // Exponential ease over real time; settled within a hundredth it counts as back out.
+            boom = clear - (clear - boom) * MathF.Exp(-dt * 3f / MathF.Max(easeOutTime, 1e-3f));
+            if (clear - boom < 0.01f) boom = clear >= length ? float.PositiveInfinity : clear;
+        }
+        return boom >= length ? wanted : her + direction * boom;
+    }
+
+    private float? NearestScenery(Vector3 from, Vector3 direction, float distance)
+    {
+        var world = Entity.Scene.FindSystem<PhysicsWorld>();
+        if (world is null) return null;
+        var travelled = 0f;
+        var passThrough = target;
+        for (var i = 0; i < MaxPassThroughs && travelled < distance; i++)
+        {
+            if (!world.Raycast(from + direction * travelled, direction, distance - travelled, out var hit, ignore: passThrough)) return null;
+            var at = travelled + hit.Distance;
+            var struck = hit.Collider.Entity;
+            var unseen = SeeThrough.Cover(struck);
+            if (hit.Collider.Motion == PhysicsMotion.Static && unseen is null) return at;
+            // Something that moves (a shot, a drop, a creature) does not hide her for long, and an
+            // unseen wall hides nothing: look on from where the ray struck it, through all of it.
+            passThrough = unseen ?? struck;
+            travelled = at;
+        }
+        return null;
     }
 
     private Vector3 KeepAboveGround(Vector3 p)

@@ -98,6 +98,8 @@ public sealed class AdManager : Component, IAdListener
         if (service is not null) return service;
         service = Runtime.Services.Get<IAdService>();
         if (service is null) return null;
+        // The desktop's stand-in network draws its advert itself; it is given the game's look.
+        if (service is SimulatedAdNetwork simulated) simulated.OverlayStyle = AdvertLook.Style;
         service.AddListener(this);
         service.Initialize(gameId, testMode);
         return service;

@@ -13,6 +13,8 @@ public sealed class LeaderBoardController : Component
     public void ShowLeaderboardGUI()
     {
         var service = Runtime.Services.Get<IGameService>();
+        // The desktop's service draws its screen itself; it is given the game's look and names.
+        if (service is LocalGameService local) local.ScreenStyle = LeaderboardLook.Style;
         if (service is { IsSignedIn: true }) service.ShowLeaderboardScreen();
         else noLeaderboardDisplay?.SetActive(true);
     }

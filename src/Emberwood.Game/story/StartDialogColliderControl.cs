@@ -10,6 +10,8 @@ namespace Emberwood.Game.Story;
 /// shows the dialog panel and starts the dialog set of <see cref="dialogSet"/>. The volume keeps no
 /// memory, so every fresh entry starts the set again from its first line; since play is frozen
 /// while the dialog shows, she is still inside when it ends and must leave and come back for that.
+/// With <see cref="once"/> set it opens the set only the first time, for a talk where she is bound
+/// to cross the volume again (a fight that drives her back over it).
 /// </summary>
 public sealed class StartDialogColliderControl : Component
 {
@@ -22,6 +24,11 @@ public sealed class StartDialogColliderControl : Component
     /// <summary>The in-play display, hidden while the dialog shows.</summary>
     [ContentField] private Entity? inPlayCanvas;
 
+    /// <summary>Open the set only on the first entry of this level load.</summary>
+    [ContentField] private bool once;
+
+    private bool opened;
+
     private DialogTrigger? trigger;
 
     internal DialogTrigger? Trigger => trigger;
@@ -32,6 +39,8 @@ public sealed class StartDialogColliderControl : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (other.Entity.Tag != "Player") return;
+        if (once && opened) return;
+        opened = true;
         inPlayCanvas?.SetActive(false);
         dialogPanel?.SetActive(true);
         trigger?.TriggerDialogue();

@@ -54,10 +54,10 @@ public sealed partial class WeaponScroller
         // Exact comparison: the easing may stop one float step short, and then it keeps running.
         if (scroll is not null && scroll.value != scrollPos) ProcessUpdateCards();
 
-        var unlimited = IsUnlimited(posisi);
+        var unlimited = IsUnlimited(selectedWeapon);
         if (!unlimited)
         {
-            if (RecordAt(posisi) is { } record) ammoLeft = record.ammo;
+            if (RecordAt(selectedWeapon) is { } record) ammoLeft = record.ammo;
             if (ammoLeft <= 0 && !flash) flashing = StartRoutine(FlashAmmo());
         }
         ShowAmmo(unlimited ? null : ammoLeft);
@@ -93,8 +93,7 @@ public sealed partial class WeaponScroller
     /// <summary>One easing step of one shown card: its opacity at once, its size 10 % of the way.</summary>
     public void UpdateCardDisplay(int index, float alpha, Vector2 size)
     {
-        if (index < 0 || index >= pos.Length || index >= Transform.ChildCount) return;
-        var card = Transform.GetChild(index);
+        if (index < 0 || index >= pos.Length || ShownCard(index) is not { } card) return;
         SetAlpha(card.Entity, alpha);
         var current = new Vector2(card.LocalScale.X, card.LocalScale.Y);
         var next = current + (size - current) * 0.1f;
@@ -106,7 +105,7 @@ public sealed partial class WeaponScroller
     {
         flash = true;
         // Read afresh each turn: a pickup or another selection ends the blinking within 0.4 s.
-        while (!IsUnlimited(posisi) && ammoLeft < 1)
+        while (!IsUnlimited(selectedWeapon) && ammoLeft < 1)
         {
             SetLabelColor(FlashRed);
             yield return new WaitForSeconds(0.2f);
@@ -122,9 +121,9 @@ public sealed partial class WeaponScroller
     // faded, every other shown card at the small size with its opacity left as it was.
     private void ApplyCardLooks(int shown)
     {
-        for (var i = 0; i < shown && i < Transform.ChildCount; i++)
+        for (var i = 0; i < shown; i++)
         {
-            var card = Transform.GetChild(i);
+            if (ShownCard(i) is not { } card) break;
             card.LocalScale = new Vector3(OtherSize, 0f);
             if (i == posisi - 1 || i == posisi + 1) SetAlpha(card.Entity, 0.5f);
             else if (i == posisi - 2 || i == posisi + 2) SetAlpha(card.Entity, 0.2f);

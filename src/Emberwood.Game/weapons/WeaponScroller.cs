@@ -43,8 +43,15 @@ public sealed partial class WeaponScroller : Component
     /// <summary>Spacing of the card positions on the carousel's 0..1 range.</summary>
     private float distance;
 
-    /// <summary>The selected weapon index, also the index of its card position in <see cref="pos"/>.</summary>
+    /// <summary>The selected card: its place among the shown cards, and so its index in <see cref="pos"/>.</summary>
     private int posisi;
+
+    /// <summary>
+    /// The weapon index of the selected card. It equals <see cref="posisi"/> only while every weapon
+    /// below it is owned; players skip pickups, so the two are kept apart, and everything that reads
+    /// "the selected weapon" (fire decisions, the label, the saved flags, the held model) reads this.
+    /// </summary>
+    private int selectedWeapon;
 
     /// <summary>Level name of the running level.</summary>
     private string activeSceneName = "";
@@ -66,6 +73,7 @@ public sealed partial class WeaponScroller : Component
     internal float ScrollPos => scrollPos;
     internal float Distance => distance;
     internal int Posisi => posisi;
+    internal int SelectedWeapon => selectedWeapon;
     internal string ActiveSceneName => activeSceneName;
 
     public override void OnEnable()
@@ -147,12 +155,14 @@ public sealed partial class WeaponScroller : Component
         for (var i = 0; i < weaponDetails.Length; i++)
             if (weaponDetails[i].enabled) Show(CardAt(i));
         LayoutWeapons();
-        if (index != posisi)
+        var slot = SlotOf(index);
+        if (index != selectedWeapon || slot != posisi)
         {
-            posisi = index;
-            if (index >= 0 && index < pos.Length) scrollPos = pos[index];
+            selectedWeapon = index;
+            posisi = slot;
+            if (slot >= 0 && slot < pos.Length) scrollPos = pos[slot];
         }
-        WeaponSelected?.Invoke(posisi);
+        WeaponSelected?.Invoke(selectedWeapon);
     }
 
     /// <summary>Selects the next shown card; bound to the carousel's right button.</summary>
@@ -169,23 +179,24 @@ public sealed partial class WeaponScroller : Component
         MoveTo(posisi - 1);
     }
 
-    // The buttons keep the saved active flags in step with the selection; neither looks at
-    // ownership, as the shown cards are the owned ones.
-    private void MoveTo(int index)
+    // The buttons step over the shown cards and keep the saved active flags in step with the
+    // selection; neither looks at ownership, as the shown cards are the owned ones.
+    private void MoveTo(int slot)
     {
-        if (RecordAt(posisi) is { } previous) previous.active = false;
-        posisi = index;
+        if (RecordAt(selectedWeapon) is { } previous) previous.active = false;
+        posisi = slot;
+        selectedWeapon = WeaponAt(slot);
         if (posisi >= 0 && posisi < pos.Length) scrollPos = pos[posisi];
-        if (RecordAt(posisi) is { } next) next.active = true;
-        WeaponSelected?.Invoke(posisi);
+        if (RecordAt(selectedWeapon) is { } next) next.active = true;
+        WeaponSelected?.Invoke(selectedWeapon);
     }
 
     /// <summary>Decides a fire request of the heroine: spends a round, or refuses for lack of one.</summary>
     public void Fire()
     {
-        var record = RecordAt(posisi);
+        var record = RecordAt(selectedWeapon);
         if (record is null) return;
-        var unlimited = IsUnlimited(posisi);
+        var unlimited = IsUnlimited(selectedWeapon);
         if (record.ammo > 0)
         {
             if (!unlimited) record.ammo--;
@@ -200,6 +211,8 @@ public sealed partial class WeaponScroller : Component
     {
         if (weaponIndex < 0 || weaponIndex >= weapons.Length || weaponIndex >= weaponDetails.Length) return;
         Show(weapons[weaponIndex]);
+        // A card shown before the selected one moves it one place on; the selection stays the weapon.
+        posisi = SlotOf(selectedWeapon);
         var record = weaponDetails[weaponIndex];
         if (record.enabled)
         {
@@ -284,6 +297,44 @@ public sealed partial class WeaponScroller : Component
         index >= 0 && index < weaponDetails.Length ? weaponDetails[index] : null;
 
     private Entity? CardAt(int index) => index >= 0 && index < weapons.Length ? weapons[index] : null;
+
+    /// <summary>The card shown at <paramref name="slot"/>: the carousel's direct children in weapon order, hidden ones skipped.</summary>
+    private Transform? ShownCard(int slot)
+    {
+        if (slot < 0) return null;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].Entity.ActiveSelf) continue;
+            if (slot-- == 0) return children[i];
+        }
+        return null;
+    }
+
+    /// <summary>The weapon of the card shown at <paramref name="slot"/>; a slot without a shown card stands for itself.</summary>
+    private int WeaponAt(int slot)
+    {
+        if (slot < 0) return slot;
+        var shown = 0;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].Entity.ActiveSelf) continue;
+            if (shown++ == slot) return i;
+        }
+        return slot;
+    }
+
+    /// <summary>Where the card of <paramref name="weapon"/> is shown; a weapon without a shown card stands for itself.</summary>
+    private int SlotOf(int weapon)
+    {
+        var children = Transform.Children;
+        if (weapon < 0 || weapon >= children.Count || !children[weapon].Entity.ActiveSelf) return weapon;
+        var slot = 0;
+        for (var i = 0; i < weapon; i++)
+            if (children[i].Entity.ActiveSelf) slot++;
+        return slot;
+    }
 
     private static void Show(Entity? card)
     {

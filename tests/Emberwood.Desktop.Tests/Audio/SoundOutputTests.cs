@@ -9,8 +9,8 @@ namespace Emberwood.Desktop.Tests.Audio;
 /// <summary>
 /// Plays a synthesised tune through the Music group at three mixer settings via the sound probe
 /// (engine mixer + raylib audio backend), records each run from the null sink's monitor and compares
-/// the RMS levels: −12 dB on "Music" must come out at about a quarter of 0 dB, and "MasterVolume" at
-/// −80 dB must come out silent. Needs pulseaudio, pulseaudio-utils and sox; without them it fails.
+/// the RMS levels: 0 dB must come out at the tune's own level (the device path adds and takes away
+/// nothing), −12 dB on "Music" at about a quarter of that, and "MasterVolume" at −80 dB silent. Needs pulseaudio, pulseaudio-utils and sox; without them it fails.
 /// </summary>
 public sealed class SoundOutputTests(ITestOutputHelper output)
 {
@@ -34,6 +34,9 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
                 $"RMS: Music 0 dB {loud.Rms:0.000000}, Music -12 dB {quiet.Rms:0.000000} (ratio {quiet.Rms / loud.Rms:0.000}), MasterVolume -80 dB {muted.Rms:0.000000} (peak {muted.Peak:0.000000})"));
 
             Assert.True(loud.Rms > 0.02, $"The 0 dB tune is barely audible (RMS {loud.Rms}); the sound never reached the sink.");
+            var lossDb = 20 * Math.Log10(loud.Rms / loud.ClipRms);
+            Assert.True(Math.Abs(lossDb) < 0.5, FormattableString.Invariant(
+                $"The tune plays {lossDb:0.00} dB off its own level (recorded RMS {loud.Rms:0.0000}, clip RMS {loud.ClipRms:0.0000})."));
             // 10^(−12/20) ≈ 0.251: a quarter, give or take 25 %.
             Assert.InRange(quiet.Rms / loud.Rms, 0.25 * 0.75, 0.25 * 1.25);
             Assert.True(muted.Peak < 1e-3, $"MasterVolume at -80 dB still sounds (RMS {muted.Rms}, peak {muted.Peak}).");
@@ -44,7 +47,7 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
         }
     }
 
-    private readonly record struct Level(double Rms, double Peak);
+    private readonly record struct Level(double Rms, double Peak, double ClipRms);
 
     private Level Record(PulseNullSink pulse, string work, string name, float musicDb, float masterDb)
     {
@@ -74,7 +77,7 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
         if (whole.Peak < 1e-3)
         {
             output.WriteLine(FormattableString.Invariant($"{name}: silent; recording {whole.Length:0.00} s, RMS {whole.Rms:0.000000}"));
-            return new Level(whole.Rms, whole.Peak);
+            return new Level(whole.Rms, whole.Peak, ClipRms(played));
         }
 
         // Measure the middle of the tone: find where sound starts and ends, keep the central half, so
@@ -88,8 +91,11 @@ public sealed class SoundOutputTests(ITestOutputHelper output)
         var measured = Stat(middle);
         output.WriteLine(FormattableString.Invariant(
             $"{name}: tone {toneSeconds:0.00} s, measured {measured.Length:0.00} s from its middle, RMS {measured.Rms:0.000000}"));
-        return new Level(measured.Rms, measured.Peak);
+        return new Level(measured.Rms, measured.Peak, ClipRms(played));
     }
+
+    // The probe prints the RMS of the tune it plays.
+    private static double ClipRms(ChildProcess.Result played) => Field(played.Output, "RMS");
 
     private ChildProcess.Result PlayProbe(PulseNullSink pulse, float musicDb, float masterDb)
     {

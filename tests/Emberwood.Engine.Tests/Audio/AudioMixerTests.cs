@@ -106,7 +106,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Render_ClampsTheSumToFullScale()
+    public void Render_HoldsTheSumUnderTheOutputCeiling()
     {
         var mixer = new AudioMixer();
         for (var i = 0; i < 4; i++)
@@ -117,7 +117,7 @@ public sealed class AudioMixerTests
         var output = new float[10];
         mixer.Render(output, AudioClip.DefaultSampleRate);
 
-        Assert.All(output, s => Assert.Equal(1f, s));
+        Assert.All(output, s => Assert.Equal(AudioMixer.OutputCeiling, s, 0.0001f));
     }
 
     [Fact]

@@ -147,6 +147,8 @@ public sealed class AudioSourceTests
         source.clip = other;
         source.Play();
         Assert.True(source.IsPlaying);
+        // What was cleared has had its de-click fade by now; only the new clip is left.
+        host.Runtime.Audio.Render(new float[(int)(AudioSource.DeclickSeconds * Rate) + 1], Rate);
         var output = new float[8];
         host.Runtime.Audio.Render(output, Rate);
         Assert.All(output, s => Assert.Equal(0.25f, s, 1e-6f));
@@ -186,13 +188,13 @@ public sealed class AudioSourceTests
         var (host, source) = Build(s => s.loop = true);
         using var _h = host;
         source.Play();
-        var shot = AudioTestSignals.Constant(Rate / 10, 0.25f);
+        var shot = AudioTestSignals.Constant(Rate / 10, 0.2f);
 
         source.PlayOneShot(shot);
         source.PlayOneShot(shot);
         var output = new float[4];
         host.Runtime.Audio.Render(output, Rate);
-        Assert.All(output, s => Assert.Equal(1f, s, 1e-6f));
+        Assert.All(output, s => Assert.Equal(0.9f, s, 1e-6f));
 
         host.StepSeconds(0.2f);
         Assert.True(source.IsPlaying);

@@ -79,6 +79,8 @@ internal sealed class Probe : ProbeBase
     public Component? anyComponent;
     public Gauge? namedGauge;
     public Template? spawn;
+    public List<Template> spawns = new();
+    [Within(100)] public List<Vector2> way = new();
     public FixtureAsset? asset;
     public UiBinding? onPress;
     public List<UiBinding> onPressAll = new();

@@ -60,6 +60,8 @@ public sealed class MalformedContentTests
     [InlineData("FlatBox", "entity 'a', BoxCollider.size: a size must be above zero, got [1, 0, 1]")]
     [InlineData("ZeroFontSize", "entity 'a', TextLabel.fontSize: a size must be above zero, got 0")]
     [InlineData("InfiniteAmbient", "settings.ambientLight: 1e309 is out of range for a float")]
+    [InlineData("FarWay", "entity 'a', Probe.way[1][1]: -3e38 is beyond the 100 units this field may reach")]
+    [InlineData("NullInTemplateList", "entity 'a', Probe.spawns[1]: a list of templates cannot hold null")]
     [InlineData("InfiniteSpeed", "entity 'a', Probe.speed: -1e309 is out of range for a float")]
     public void A_broken_file_fails_with_one_content_error_naming_file_entity_and_field(string scene, string expected)
     {

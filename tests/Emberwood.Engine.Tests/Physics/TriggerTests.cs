@@ -224,4 +224,31 @@ public sealed class TriggerTests
             "10 Trigger.Stay(Other)", "10 Other.Stay(Trigger)",
         }, f.Journal);
     }
+
+    public static TheoryData<float, string[]> BornInside => new()
+    {
+        // speed (units per second) of a body created inside a trigger 1 unit wide, and what both sides hear
+        // Slow: still inside after its first step, so that step is its enter and the next ones stay.
+        { 5f, ["2 Trigger.Enter(Other)", "2 Other.Enter(Trigger)", "3 Trigger.Stay(Other)", "3 Other.Stay(Trigger)"] },
+        // Fast: out of the trigger within its first step; the overlap it was born in still counts, once.
+        { 60f, ["2 Trigger.Enter(Other)", "2 Other.Enter(Trigger)", "2 Trigger.Exit(Other)", "2 Other.Exit(Trigger)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BornInside))]
+    public void A_body_born_inside_a_trigger_enters_it_even_when_its_first_step_carries_it_out(float speed, string[] expected)
+    {
+        using var f = new PhysicsFixture(scene => PhysicsFixture.Box(scene, "Trigger", Vector3.Zero, Vector3.One, trigger: true));
+        f.Listen(f.Find("Trigger"));
+        f.Run();
+        var other = f.Scene.CreateEntity("Other");
+        other.Transform.Position = new Vector3(0.3f, 0f, 0f);
+        other.AddComponent<SphereCollider>().radius = 0.05f;
+        PhysicsFixture.MakeDynamic(other, gravity: false).Velocity = new Vector3(speed, 0f, 0f);
+        f.Listen(other);
+
+        f.Run(2);
+
+        Assert.Equal(expected, f.Journal);
+    }
 }

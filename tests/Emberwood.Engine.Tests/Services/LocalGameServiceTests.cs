@@ -167,6 +167,7 @@ public sealed class LocalGameServiceTests : IDisposable
         var screen = service.Screen!;
         Assert.True(screen.IsOpen);
         Assert.Equal([("board_b", "No scores yet"), ("board_a", "1. Ann 4200"), ("board_z", "1. Ann 7")], screen.Rows);
+        Assert.Equal("Signed in as Ann", screen.PlayerCaption);
 
         host.Step();
         Assert.True(host.Runtime.PersistentScene.GetSystem<UiSystem>().Click(screen.CloseButton.Entity));

@@ -56,6 +56,9 @@ public sealed class SimulatedAdNetworkTests
         Assert.Equal("Reward in 2", overlay.Countdown.text);
         f.Host.StepSeconds(1.05f);
         Assert.Equal("Reward in 1", overlay.Countdown.text);
+        // It says what it is, and its bar fills with the seconds played.
+        Assert.Equal("STAND-IN ADVERT", overlay.Badge.text);
+        Assert.InRange(overlay.Progress, 0.45f, 0.6f);
         Assert.DoesNotContain(f.Recorder.Calls, c => c.StartsWith("Finish", StringComparison.Ordinal));
 
         if (skip)

@@ -4,7 +4,7 @@ using Emberwood.Game.Tests.TestSupport;
 
 namespace Emberwood.Game.Tests.Audio;
 
-/// <summary>The synthesised music, ambience and chime: audible, never near full scale, seamless where they loop.</summary>
+/// <summary>The synthesised music, ambience and chime: long enough to loop, seamless where they loop, dying away where they do not. Their levels are the budget test's.</summary>
 public sealed class MusicAssetsTests
 {
     public static TheoryData<string, bool> Clips()
@@ -17,13 +17,11 @@ public sealed class MusicAssetsTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_clip_is_audible_peaks_at_most_0_8_and_a_loop_wraps_without_a_jump(string name, bool loops)
+    public void Every_loop_wraps_without_a_jump_and_a_one_shot_dies_away(string name, bool loops)
     {
         var clip = GameTestHost.Loader.Templates.Assets.Get<AudioClip>(name);
         var s = clip.Samples;
 
-        Assert.InRange(Mixing.Peak(s), 0.2f, 0.8f);
-        Assert.True(Mixing.Rms(s) > 0.03f, $"{name} is too quiet");
         Assert.InRange(clip.Length, loops ? 8f : 0.5f, loops ? 40f : 2f);
         if (!loops)
         {

@@ -4,6 +4,7 @@ using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Services;
 using Emberwood.Engine.Storage;
+using Emberwood.Engine.UI;
 using Emberwood.Game.Core;
 using Emberwood.Game.Frontend;
 using Emberwood.Game.Services;
@@ -48,6 +49,35 @@ public sealed class LevelSelectionTests
         Grandma, Constants.LevelScore(Grandma), Constants.CurrentLevelScore(Grandma), Constants.StartLevelHealth(Grandma),
         Constants.StartLevelWeapons(Grandma), Constants.CurrentLevelData("WINTERWOODS_LVL_1"),
     ];
+
+    [Fact]
+    public void The_play_button_looks_disabled_exactly_while_a_locked_level_is_selected()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString("GRANDMA_LVL_1", "UNLOCKED");
+        using var f = new LevelSelectorFixture(store);
+        var look = f.Host.FindEntity(LevelSelectorFixture.Play)!.GetComponent<PlayButtonLook>()!;
+        var plate = f.Host.FindEntity(LevelSelectorFixture.Play)!.GetComponent<Image>()!;
+        var open = plate.color;
+
+        var seen = new List<bool>();
+        for (var i = 0; i < 3; i++)
+        {
+            seen.Add(look.LooksDisabled);
+            f.Click(LevelSelectorFixture.Down);
+        }
+        seen.Add(look.LooksDisabled);
+        Assert.Equal([false, false, true, true], seen);
+        Assert.NotEqual(open, plate.color);
+
+        // It only looks so: the menu still decides, and starts nothing for a locked level.
+        f.Click(LevelSelectorFixture.Play);
+        Assert.Equal("", f.Requested);
+        f.Click(LevelSelectorFixture.Up);
+        f.Click(LevelSelectorFixture.Up);
+        Assert.False(look.LooksDisabled);
+        Assert.Equal(open, plate.color);
+    }
 
     [Fact]
     public void An_empty_store_opens_on_the_playable_first_level_and_every_other_entry_reads_locked()

@@ -1,4 +1,5 @@
 using Emberwood.Engine.Hosting;
+using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Engine.UI;
 using Emberwood.Engine;
@@ -55,5 +56,42 @@ public sealed class MenuScenesTests
         host.LoadScene("LevelSelector");
         host.Step();
         Assert.Empty(StaticEventLeakCheck.FindLeaks(GameContent.Assembly));
+    }
+
+    [Fact]
+    public void New_game_asks_first_no_keeps_the_progress_and_yes_wipes_it_and_starts_the_first_level()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString("GRANDMA_LVL_1", "UNLOCKED");
+        store.SetInt("WINTERWOODS_LVL_1_SCORE", 5230);
+        using var host = GameTestHost.Create(store);
+        host.LoadScene("MAIN_MENU");
+        host.Step();
+        var ui = host.Scene.GetSystem<UiSystem>();
+        var panel = host.FindEntity("Canvas/NewGamePanel")!;
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal("Start a new game? Your progress will be lost.",
+            host.FindEntity("Canvas/NewGamePanel/Window/Text")!.GetComponent<TextLabel>()!.text);
+
+        Assert.True(ui.Click(host.FindEntity("Canvas/MenuPanel/NewGameButton")!));
+        host.Step();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(5230, store.GetInt("WINTERWOODS_LVL_1_SCORE", 0));
+
+        Assert.True(ui.Click(host.FindEntity("Canvas/NewGamePanel/Window/NoButton")!));
+        host.StepSeconds(2f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal("MAIN_MENU", host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(5230, store.GetInt("WINTERWOODS_LVL_1_SCORE", 0));
+        Assert.Equal("UNLOCKED", store.GetString("GRANDMA_LVL_1", ""));
+
+        Assert.True(ui.Click(host.FindEntity("Canvas/MenuPanel/NewGameButton")!));
+        host.Step();
+        Assert.True(ui.Click(host.FindEntity("Canvas/NewGamePanel/Window/YesButton")!));
+        host.Step();
+        Assert.False(store.HasKey("WINTERWOODS_LVL_1_SCORE"));
+        Assert.False(store.HasKey("GRANDMA_LVL_1"));
+        for (var i = 0; i < 60 * 10 && host.Runtime.Scenes.ActiveSceneName != "WINTERWOODS_LVL_1"; i++) host.Step();
+        Assert.Equal("WINTERWOODS_LVL_1", host.Runtime.Scenes.ActiveSceneName);
     }
 }

@@ -45,6 +45,7 @@ public sealed class AdManagerTests
         f.Host.Step(2);
         var overlay = f.Network!.Overlay!;
         Assert.True(overlay.IsVisible);
+        Assert.Same(AdvertLook.Style, overlay.Style);
 
         if (skip) Assert.True(f.Host.Runtime.PersistentScene.GetSystem<UiSystem>().Click(overlay.SkipButton.Entity));
         f.Host.Step(skip ? 1 : 25);

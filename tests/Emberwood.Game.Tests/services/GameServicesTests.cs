@@ -79,7 +79,9 @@ public sealed class GameServicesTests : IDisposable
         Assert.False(host.FindEntity("Menu/NoLeaderboard")!.ActiveSelf);
         Assert.True(service.Screen!.IsOpen);
         Assert.Equal(10, service.Screen.Rows.Count);
-        Assert.Contains((ServiceConfiguration.leaderboard_road_to_graveyard_high_score, "1. Ann 4200"), service.Screen.Rows);
+        Assert.Contains(("5  Road to Graveyard", "1. Ann 4200"), service.Screen.Rows);
+        Assert.Equal("Playing as Ann", service.Screen.PlayerCaption);
+        Assert.DoesNotContain(service.Screen.Rows, row => row.Board.StartsWith("leaderboard_", StringComparison.Ordinal));
     }
 
     private LocalGameService? Start(string? profile, bool install = true)

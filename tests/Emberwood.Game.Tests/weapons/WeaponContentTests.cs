@@ -6,6 +6,7 @@ using Emberwood.Engine.Physics;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;
 using Emberwood.Engine.UI;
+using Emberwood.Game.Assets;
 using Emberwood.Game.Tests.TestSupport;
 using Emberwood.Game.Weapons;
 
@@ -52,7 +53,7 @@ public sealed class WeaponContentTests
         Assert.InRange(assets.Get<MeshAsset>($"WeaponModel_{i}").TriangleCount, 12, 400);
         Assert.InRange(assets.Get<MeshAsset>($"WeaponShot_{i}").TriangleCount, 12, 200);
         Assert.InRange(assets.Get<AudioClip>($"WeaponFire_{i}").Length, 0.05f, 1f);
-        Assert.True(Mixing.Peak(assets.Get<AudioClip>($"WeaponFire_{i}").Samples) > 0.5f);
+        Assert.Equal(SoundLevels.EffectPeak, Mixing.Peak(assets.Get<AudioClip>($"WeaponFire_{i}").Samples), 3);
     }
 
     [Fact]

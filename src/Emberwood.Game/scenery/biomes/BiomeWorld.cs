@@ -19,6 +19,11 @@ public sealed class BiomeWorld : Component
 {
     private static readonly Material Scenery = new("BiomeScenery", Color.White);
 
+    // Scatter and walls are laid along the whole route and across its width, so their cost grows
+    // with both: a level spans hundreds of units, and these keep a stray number from building for ever.
+    private const float MaxReach = 5000f;
+    private const float MaxHalfWidth = 500f;
+
     /// <summary>The biome, by name ("CottageGarden", ...).</summary>
     public BiomeStyle? biome;
 
@@ -26,19 +31,19 @@ public sealed class BiomeWorld : Component
     public int seed = 1;
 
     /// <summary>The way through the level on the ground: points [x, z] from the start to the exit.</summary>
-    public List<Vector2> route = new();
+    [Within(MaxReach)] public List<Vector2> route = new();
 
     /// <summary>Half width of the path along the route that nothing is scattered on.</summary>
-    public float pathHalfWidth = 3f;
+    [Within(MaxHalfWidth)] public float pathHalfWidth = 3f;
 
     /// <summary>Half width of the walkable corridor round the route; its walls stand just beyond.</summary>
-    public float corridorHalfWidth = 12f;
+    [Within(MaxHalfWidth)] public float corridorHalfWidth = 12f;
 
     /// <summary>Places kept clear: [x, z, radius] each (gateways, checkpoints, the exit, pickups).</summary>
-    public List<Vector3> clearings = new();
+    [Within(MaxReach)] public List<Vector3> clearings = new();
 
     /// <summary>How far beyond the corridor the ground and the decor reach.</summary>
-    public float margin = 60f;
+    [Within(MaxHalfWidth)] public float margin = 60f;
 
     /// <summary>Whether to lay out ground, scatter and walls; off for a level with its own baked scenery.</summary>
     public bool buildScenery = true;
@@ -89,10 +94,12 @@ public sealed class BiomeWorld : Component
         for (var i = 0; i < layout.Decor.Count; i++) Draw(Child(decor, $"Decor{i}", Vector3.Zero), layout.Decor[i], shadow: false);
 
         Solids("Obstacles", layout.Obstacles, sizeCentredOnGround: true);
-        Solids("Walls", layout.Walls, sizeCentredOnGround: false);
+        // The walls along the way are unseen (or, in a room, the near one is cut away for the view):
+        // the camera looks through them.
+        Solids("Walls", layout.Walls, sizeCentredOnGround: false).AddComponent<SeeThrough>();
     }
 
-    private void Solids(string name, IReadOnlyList<(Vector3 At, float Yaw, Vector3 Size)> solids, bool sizeCentredOnGround)
+    private Entity Solids(string name, IReadOnlyList<(Vector3 At, float Yaw, Vector3 Size)> solids, bool sizeCentredOnGround)
     {
         var group = Child(Entity, name, Vector3.Zero);
         group.AddComponent<NavMeshObstacle>();
@@ -105,6 +112,7 @@ public sealed class BiomeWorld : Component
             solid.AddComponent(new BoxCollider { size = size, center = sizeCentredOnGround ? new Vector3(0, size.Y * 0.5f, 0) : Vector3.Zero });
             solid.Transform.SetParent(group.Transform, worldPositionStays: false);
         }
+        return group;
     }
 
     private void AddWeather(BiomeStyle style)

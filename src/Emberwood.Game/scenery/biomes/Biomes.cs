@@ -104,6 +104,17 @@ public static class Biomes
             Bark = new(0.42f, 0.28f, 0.18f), Foliage = new(0.3f, 0.4f, 0.26f), Stone = new(0.98f, 0.92f, 0.8f), Accent = new(0.85f, 0.3f, 0.28f),
             Scatter = [new(Table, 1.2f, 1f, 1f, Obstacle: true), new(Barrel, 1.5f, 0.9f, 1.1f, Obstacle: true), new(Cupboard, 1.2f, 1f, 1f, Obstacle: true), new(Bed, 0.6f, 1f, 1f, Obstacle: true)],
         },
+        // Inside a witch's hut: dark boards, daub walls gone green with damp, a sickly green light from
+        // the brew instead of a lamp; barrels and cupboards crowd the walls.
+        new()
+        {
+            Name = "WitchHut", MusicRow = "silent interior",
+            Sky = new(0.03f, 0.05f, 0.03f), Fog = new(0.07f, 0.11f, 0.07f), FogDensity = 0.03f, Ambient = new(0.4f, 0.5f, 0.36f),
+            SunColor = new(0.72f, 1f, 0.52f), SunIntensity = 0.7f, SunRotation = new(60, -40, 0),
+            GroundLit = new(0.3f, 0.24f, 0.16f), GroundShade = new(0.22f, 0.17f, 0.12f), PathColor = new(0.26f, 0.32f, 0.18f), Relief = 0f, Enclosed = true,
+            Bark = new(0.26f, 0.2f, 0.14f), Foliage = new(0.32f, 0.42f, 0.22f), Stone = new(0.46f, 0.5f, 0.36f), Accent = new(0.5f, 0.9f, 0.35f),
+            Scatter = [new(Barrel, 1.8f, 0.9f, 1.2f, Obstacle: true), new(Cupboard, 1.2f, 1f, 1.1f, Obstacle: true), new(Table, 0.7f, 1f, 1f, Obstacle: true)],
+        },
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(b => b.Name).ToArray();
