@@ -155,6 +155,25 @@ public sealed class DesktopControlsTests
         }
     }
 
+    [Fact]
+    public void A_number_key_picks_its_own_weapon_when_pickups_were_skipped()
+    {
+        using var f = new DesktopPlayFixture(Level);
+        f.Step();
+        var scroller = f.Runtime.ActiveScene!.FindComponent<WeaponScroller>()!;
+        // Weapons 1 and 3 never picked up: the cards shown are 0, 2 and 4.
+        scroller.WeaponPickedUp(2, 5);
+        scroller.WeaponPickedUp(4, 5);
+        f.Step();
+
+        foreach (var (key, weapon) in new[] { ("Digit5", 4), ("Digit3", 2), ("Digit1", 0), ("Digit5", 4), ("Digit2", 4), ("Digit4", 4) })
+        {
+            f.At(1, $"\"key\":\"{key}\",\"down\":true").At(2, $"\"key\":\"{key}\",\"down\":false");
+            f.Step(3);
+            Assert.Equal((key, weapon), (key, scroller.SelectedWeapon));
+        }
+    }
+
     [Theory]
     [InlineData("Escape")]
     [InlineData("P")]
