@@ -21,7 +21,7 @@ public sealed class ImpactSounds : IAssetSet
         Filter.HighPass(slap, 400f);
         Envelope.Percussive(0.001f, 0.05f).Apply(slap, 0f);
         Mixing.MixInto(thump, slap, 0.8f);
-        Mixing.Normalize(thump, 0.6f);
-        return new AudioClip(ShotImpactClip, thump);
+        // Through the common finish, so a landed shot sits at the effects' peak and loudness like the shot itself.
+        return EffectShaping.Finish(ShotImpactClip, thump);
     }
 }

@@ -117,8 +117,8 @@ public static class Biomes
         },
     ];
 
-    public static IReadOnlyList<string> Names { get; } = All.Select(b => b.Name).ToArray();
+    public static IReadOnlyList<string> Names { get; } = All.Concat(NightBiomes.All).Select(b => b.Name).ToArray();
 
     /// <summary>The biome of that exact name, or null.</summary>
-    public static BiomeStyle? Find(string name) => All.FirstOrDefault(b => b.Name == name);
+    public static BiomeStyle? Find(string name) => All.Concat(NightBiomes.All).FirstOrDefault(b => b.Name == name);
 }
