@@ -17,6 +17,8 @@ var cases = new List<IBenchCase>
     new LoadLevelCase("MOTHER_GRINDLE_LVL_2", targetMs: 20),
     new LoadLevelCase("MOTHER_GRINDLE_LVL_3", targetMs: 20),
     new LoadLevelCase("MOTHER_GRINDLE_LVL_4", targetMs: 20),
+    new LoadLevelCase("GRANDMA_LVL_3", targetMs: 20),
+    new LoadLevelCase("GRANDMA_LVL_4", targetMs: 20),
     new SimLevelCase(),
     new AutopilotCampaignCase(),
 };
