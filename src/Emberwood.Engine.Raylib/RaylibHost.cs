@@ -1,6 +1,7 @@
 // The windowed host: opens the window, then per frame reads input, runs the game's frame with the
 // real frame time (the only place real time enters the game), and draws the scene, the overlays
 // and the developer overlay. F11 toggles fullscreen, F3 the statistics, F12 saves a screenshot.
+// Input events are polled again between the frame's parts, so quick clicks are not lost.
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
@@ -58,7 +59,8 @@ public sealed class RaylibHost
     public static bool OpenWindow(RaylibHostOptions options)
     {
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI so a scaled desktop gets a sharp window rather than a stretched one.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
@@ -99,6 +101,7 @@ public sealed class RaylibHost
             if (Options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
             if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
             statsOverlay.Visible = Options.ShowStats;
+            Runtime.Services.Set<Rendering.IDisplaySettings>(new RaylibDisplay(Options.VSync));
 
             Textures = new RaylibTextures { ImageSource = Options.ImageSource ?? DefaultImageSource };
             Renderer = new RaylibRenderer(Textures, Stats);
@@ -125,17 +128,19 @@ public sealed class RaylibHost
                     break;
                 }
                 var realSeconds = Options.FixedFrameSeconds ?? Raylib_cs.Raylib.GetFrameTime();
-                HandleHostKeys();
                 input.Poll(Runtime);
                 Options.BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
                 Runtime.Frame(realSeconds);
+                HandleHostKeys();
+                input.PollBetween(Runtime);
                 foreach (var module in modulesStarted) UpdateModule(module);
                 FramesRun++;
                 var last = Runtime.Application.QuitRequested || (Options.FrameLimit is { } limit && FramesRun >= limit);
 
                 Raylib_cs.Raylib.BeginDrawing();
                 DrawAll(realSeconds);
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+                input.PollBetween(Runtime);
+                if (Runtime.Keyboard.WentDown(Input.Key.F12))
                     ScreenCapture.Save(ScreenCapture.NextNumberedPath(Path.Combine(Options.DataDir ?? ".", "screenshots")));
                 if (last && Options.ScreenshotPath is { } shot) screenshotOk = ScreenCapture.Save(shot);
                 Raylib_cs.Raylib.EndDrawing();
@@ -166,6 +171,7 @@ public sealed class RaylibHost
                     Log.Error($"{module.GetType().Name} failed to shut down: {e.Message}");
                 }
             }
+            Runtime.Services.Remove<Rendering.IDisplaySettings>();
             Renderer?.Dispose();
             Textures?.Dispose();
             Renderer = null;
@@ -188,10 +194,12 @@ public sealed class RaylibHost
         statsOverlay.Draw(Stats, realSeconds, Raylib_cs.Raylib.GetFPS());
     }
 
+    // Read from the frame's own key transitions: the extra event polls of a frame would hide
+    // raylib's pressed-this-poll flags.
     private void HandleHostKeys()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) statsOverlay.Visible = !statsOverlay.Visible;
+        if (Runtime.Keyboard.WentDown(Input.Key.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (Runtime.Keyboard.WentDown(Input.Key.F3)) statsOverlay.Visible = !statsOverlay.Visible;
     }
 
     private void UpdateModule(IHostModule module)
