@@ -3,6 +3,8 @@ using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
+using Emberwood.Game.Assets;
+using Emberwood.Game.Audio;
 using Emberwood.Game.Services;
 
 namespace Emberwood.Bench;
@@ -10,8 +12,20 @@ namespace Emberwood.Bench;
 /// <summary>The game's real content on a headless host with the desktop's local game service, for level benchmarks.</summary>
 public static class GameBench
 {
-    public static ContentSceneLoader CreateLoader() =>
-        new(ContentDirectory.Find(), GameContent.CreateAssetLibrary(), new ComponentTypeRegistry(GameContent.Assembly));
+    /// <summary>
+    /// Where the harness keeps rendered clips between runs, as a player's data folder does between
+    /// starts (entries of another build are made again).
+    /// </summary>
+    public static string ClipCacheFolder => Path.Combine(Path.GetTempPath(), "emberwood-bench-" + ClipDiskCache.FolderName);
+
+    /// <summary>The game's content with its clips made as the game makes them: cached on disk, the long ones started early.</summary>
+    public static ContentSceneLoader CreateLoader()
+    {
+        var assets = GameContent.CreateAssetLibrary();
+        ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), startEarly: true);
+        EarlyMaking.StartAll(assets);
+        return new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
+    }
 
     public static HeadlessHost CreateHost(ContentSceneLoader loader, int seed = 0)
     {

@@ -3,13 +3,16 @@ using Emberwood.Bench;
 using Emberwood.Bench.Cases;
 
 // The benchmark harness: one JSON line per case. Name cases to run only those.
+if (args.Contains(LaunchCase.BareWindowArgument)) return LaunchCase.RunBareWindow();
 var cases = new List<IBenchCase>
 {
+    new LaunchCase(),
     new EngineTickCase(),
     new NavPathsCase(),
     new PhysicsTriggersCase(),
     new RenderSandboxCase(),
     new RenderRawCase(),
+    new RenderLevelsCase(),
     new LoadLevelCase("WINTERWOODS_LVL_1", targetMs: 200),
     new LoadLevelCase("GRANDMA_LVL_1", targetMs: 20),
     new LoadLevelCase("SPIDERCAVES_LVL_1", targetMs: 20),
@@ -17,6 +20,8 @@ var cases = new List<IBenchCase>
     new LoadLevelCase("MOTHER_GRINDLE_LVL_2", targetMs: 20),
     new LoadLevelCase("MOTHER_GRINDLE_LVL_3", targetMs: 20),
     new LoadLevelCase("MOTHER_GRINDLE_LVL_4", targetMs: 20),
+    new LoadLevelCase("GRANDMA_LVL_3", targetMs: 20),
+    new LoadLevelCase("GRANDMA_LVL_4", targetMs: 20),
     new LoadLevelCase("GRAVEYARD_LVL_2", targetMs: 20),
     new LoadLevelCase("SNAKE_MOUNTAIN_LVL_2", targetMs: 20),
     new SimLevelCase(),

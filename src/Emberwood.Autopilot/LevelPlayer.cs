@@ -40,6 +40,7 @@ internal sealed class LevelPlayer
     private readonly IReadOnlySet<string> visited;
     private readonly List<Vector3> scratch = new();
     private readonly List<Entity> candidates = new();
+    private readonly ShrugWatch shrugs = new();
     private Entity? wayOn;
     private long wayOnChosenAt = long.MinValue;
 
@@ -57,6 +58,7 @@ internal sealed class LevelPlayer
     public void Reset()
     {
         walker.Reset();
+        shrugs.Reset();
         wayOn = null;
         wayOnChosenAt = long.MinValue;
     }
@@ -78,7 +80,7 @@ internal sealed class LevelPlayer
             return;
         }
         var threat = NearestThreat();
-        SwitchWeapon(scene, frame);
+        SwitchWeapon(scene, frame, threat);
         if (threat is not null)
         {
             Fight(threat, frame);
@@ -109,6 +111,7 @@ internal sealed class LevelPlayer
         var aim = distance > 1e-3f ? toEnemy / distance : new Vector2(0f, 1f);
         Aim(aim);
         desk.Button(PlayerController.FireButton, true);
+        if (sight.Weapons is { } weapons) shrugs.Firing(enemy, enemy.CurrentHealth, weapons.Posisi, frame);
 
         // A boss shows itself by its music, which starts with its first chase.
         var big = enemy.CurrentHealth > BigHealth || enemy.BossTrackPlayed
@@ -261,15 +264,25 @@ internal sealed class LevelPlayer
         return best;
     }
 
-    // The best weapon she owns and can fire: the highest index with ammunition, or without end of it.
-    private void SwitchWeapon(Scene scene, long frame)
+    // The best weapon she owns and can fire: the highest index with ammunition, or without end of
+    // it, leaving out those the enemy in front of her has been seen to shrug off.
+    private void SwitchWeapon(Scene scene, long frame, EnemyController? threat)
     {
         if (sight.Weapons is not { } scroller) return;
         var inventory = scroller.Inventory;
         var selectable = Math.Min(inventory.Count, scroller.Positions.Count);
-        var wanted = -1;
+        int wanted = -1, anyFiring = -1;
         for (var i = 0; i < selectable; i++)
-            if (inventory[i].enabled && (WeaponScroller.IsUnlimited(i) || inventory[i].ammo > 0)) wanted = i;
+        {
+            if (!inventory[i].enabled || !(WeaponScroller.IsUnlimited(i) || inventory[i].ammo > 0)) continue;
+            anyFiring = i;
+            if (!shrugs.Useless(threat, i)) wanted = i;
+        }
+        if (wanted < 0 && anyFiring >= 0 && threat is not null)
+        {
+            shrugs.Forget(threat);
+            wanted = anyFiring;
+        }
         // The carousel's position counts shown cards, not weapons, once a pickup has been skipped:
         // compare weapons with weapons (the shown cards keep weapon order, so the side is the same).
         if (wanted < 0 || wanted == scroller.SelectedWeapon) return;

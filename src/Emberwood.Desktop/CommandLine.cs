@@ -19,6 +19,9 @@ public sealed class CommandLine
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+
+    /// <summary>True when --window was given (it then wins over the saved resolution).</summary>
+    public bool WindowGiven { get; private set; }
     public bool NoVsync { get; private set; }
     public bool Help { get; private set; }
     public bool Autopilot { get; private set; }
@@ -90,6 +93,7 @@ public sealed class CommandLine
                             throw new FormatException("--ads takes fill, nofill, error or failed");
                         break;
                     case "--window":
+                        o.WindowGiven = true;
                         var parts = Next().Split('x');
                         if (parts.Length != 2) throw new FormatException("--window takes WxH, e.g. 1280x720");
                         o.WindowWidth = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);

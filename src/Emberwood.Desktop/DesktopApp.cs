@@ -6,6 +6,9 @@ using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Scenes;
 using Emberwood.Engine.Storage;
 using Emberwood.Game;
+using Emberwood.Game.Assets;
+using Emberwood.Game.Audio;
+using Emberwood.Game.Core;
 
 namespace Emberwood.Desktop;
 
@@ -76,7 +79,30 @@ public static class DesktopApp
         }
     }
 
+    // The game as the command line asks for it, ready for its first frame, or the exit code that
+    // says why it is not.
+    private sealed record Prepared(GameRuntime Runtime, AssetLibrary Assets, string ContentRoot, InputScript? Script, PlayerPreferences Preferences);
+
     private static int RunGame(CommandLine options, string dataDir)
+    {
+        // In the window, the game is put together on a worker while the main thread opens the window
+        // (which mostly waits on the display): the two together take little more than the longer.
+        // The player's display choices are read first: the window opens at the size they saved.
+        var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
+        Prepared? prepared;
+        int failure;
+        if (options.Headless) (prepared, failure) = Prepare(options, dataDir, preferences);
+        else
+        {
+            var preparing = Task.Run(() => Prepare(options, dataDir, preferences));
+            if (WindowedRun.OpenWindow(options, Version, preferences)) Engine.Raylib.RaylibHost.PrepareGpu();
+            (prepared, failure) = preparing.GetAwaiter().GetResult();
+            if (prepared is null) WindowedRun.CloseWindow();
+        }
+        return prepared is null ? failure : Play(options, dataDir, prepared);
+    }
+
+    private static (Prepared?, int) Prepare(CommandLine options, string dataDir, PlayerPreferences preferences)
     {
         InputScript? script = null;
         if (options.Script is not null)
@@ -88,12 +114,14 @@ public static class DesktopApp
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Script not usable: {ex.Message}");
-                return 2;
+                return (null, 2);
             }
         }
 
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
+        ClipMaking.Install(assets, new ClipDiskCache(Path.Combine(dataDir, ClipDiskCache.FolderName)), startEarly: true);
+        EarlyMaking.StartAll(assets);
         ContentSceneLoader loader;
         string contentRoot;
         try
@@ -104,16 +132,23 @@ public static class DesktopApp
         catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Content not usable: {ex.Message}");
-            return 1;
+            return (null, 1);
         }
 
         var runtime = GameLoop.CreateRuntime(loader, store, options.Seed);
         runtime.Application.Version = Version;
-        DesktopServiceInstaller.Install(runtime, options.Ads, dataDir);
+        DesktopPlay.Install(runtime, preferences, interactive: !options.Headless && script is null && !options.Autopilot);
+        DesktopServiceInstaller.Install(runtime, options.Ads, dataDir, preferences.ProfileName);
 
         var scene = options.Scene ?? FirstScene;
-        if (!runtime.Scenes.LoadScene(scene)) return 1;
+        if (!runtime.Scenes.LoadScene(scene)) return (null, 1);
         Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+        return (new Prepared(runtime, assets, contentRoot, script, preferences), 0);
+    }
+
+    private static int Play(CommandLine options, string dataDir, Prepared prepared)
+    {
+        var (runtime, assets, contentRoot, script, preferences) = prepared;
 
         AutopilotSession? autopilot;
         try
@@ -129,7 +164,7 @@ public static class DesktopApp
         using (autopilot)
         {
             if (options.Headless) code = RunHeadless(runtime, options, script, autopilot);
-            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets, contentRoot);
+            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets, contentRoot, preferences);
             if (autopilot is not null) code = autopilot.Finish(code);
         }
 

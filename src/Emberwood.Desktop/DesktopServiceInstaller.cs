@@ -16,25 +16,19 @@ public static class DesktopServiceInstaller
     /// <summary>
     /// Registers the services on the runtime: the advert network as <see cref="IAdService"/>, with its
     /// outcome forced by <paramref name="adsMode"/> (fill, nofill, error, failed; null is fill), and
-    /// the local game service as <see cref="IGameService"/>, keeping its leaderboards in <paramref name="dataDir"/>.
+    /// the local game service as <see cref="IGameService"/>, signed in as <paramref name="profileName"/>
+    /// (the player's preference) and keeping its leaderboards in <paramref name="dataDir"/>.
     /// </summary>
     /// <exception cref="FormatException"><paramref name="adsMode"/> is not one of the modes.</exception>
-    public static void Install(GameRuntime runtime, string? adsMode, string dataDir)
+    public static void Install(GameRuntime runtime, string? adsMode, string dataDir, string profileName)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ads = new SimulatedAdNetwork(runtime, SimulatedAdNetwork.ParseMode(adsMode), AdLoadDelaySeconds, AdvertSeconds);
         runtime.Services.Set<IAdService>(ads);
         runtime.Services.Set(ads);
 
-        var games = new LocalGameService(runtime, dataDir, LocalProfileName(), ServiceConfiguration.AllLeaderboards);
+        var games = new LocalGameService(runtime, dataDir, profileName, ServiceConfiguration.AllLeaderboards);
         runtime.Services.Set<IGameService>(games);
         runtime.Services.Set(games);
-    }
-
-    // The desktop's local profile is the person logged in to the computer.
-    private static string LocalProfileName()
-    {
-        var name = Environment.UserName;
-        return string.IsNullOrWhiteSpace(name) ? "Player" : name;
     }
 }

@@ -3,24 +3,44 @@ using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;
+using Emberwood.Game.Core;
 
 namespace Emberwood.Desktop;
 
 /// <summary>Runs the game in a native window through the raylib host, with scripts and recording.</summary>
 public static class WindowedRun
 {
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets, string contentRoot)
+    /// <summary>Opens the window the run will use, before the game exists (see <see cref="RaylibHost.OpenWindow"/>).</summary>
+    public static bool OpenWindow(CommandLine options, string version, PlayerPreferences preferences) =>
+        RaylibHost.OpenWindow(Display(options, preferences, new RaylibHostOptions { Title = Title(version) }));
+
+    /// <summary>Closes a window opened for a game that then could not be started.</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private static string Title(string version) => $"Emberwood {version}";
+
+    // The command line wins over the saved display choices, so a test's window is the size it asks for.
+    private static RaylibHostOptions Display(CommandLine options, PlayerPreferences preferences, RaylibHostOptions host)
+    {
+        var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : preferences.Resolution ?? (options.WindowWidth, options.WindowHeight);
+        host.Width = size.Item1;
+        host.Height = size.Item2;
+        host.Fullscreen = options.Fullscreen || (!options.WindowGiven && preferences.Fullscreen);
+        host.VSync = !options.NoVsync && preferences.Vsync;
+        return host;
+    }
+
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets, string contentRoot, PlayerPreferences preferences)
     {
         // Under the autopilot the recording is the autopilot's own input, written as it gives it.
         using var recorder = options.Record is null || autopilot is not null ? null : new InputRecorder(options.Record);
-        var hostOptions = new RaylibHostOptions
+        var hostOptions = Display(options, preferences, new RaylibHostOptions
         {
-            Title = $"Emberwood {runtime.Application.Version}",
+            Title = Title(runtime.Application.Version),
             FontFolder = Path.Combine(contentRoot, "fonts"),
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
-            VSync = !options.NoVsync,
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             DataDir = dataDir,
@@ -31,7 +51,7 @@ public static class WindowedRun
                 autopilot?.BeforeFrame(frame);
             },
             AfterFrame = frame => recorder?.Capture(runtime, frame, p => ToReference(runtime, p)),
-        };
+        });
         HostModules.Add(runtime, hostOptions, assets);
         return new RaylibHost(runtime, hostOptions).Run();
     }

@@ -126,4 +126,19 @@ internal sealed class LitShader : IDisposable
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+
+    // A shader compiled while the main thread had nothing else to do (the window is open, the game
+    // is still being put together on a worker); the first renderer takes it instead of compiling.
+    private static LitShader? prepared;
+
+    /// <summary>Compiles the shader now, for the next <see cref="TakeOrCompile"/>; needs an open window.</summary>
+    public static void Prepare() => prepared ??= new LitShader();
+
+    /// <summary>The prepared shader if there is one, else a freshly compiled one.</summary>
+    public static LitShader TakeOrCompile()
+    {
+        var shader = prepared ?? new LitShader();
+        prepared = null;
+        return shader;
+    }
 }

@@ -1,6 +1,7 @@
 // The windowed host: opens the window, then per frame reads input, runs the game's frame with the
 // real frame time (the only place real time enters the game), and draws the scene, the overlays
 // and the developer overlay. F11 toggles fullscreen, F3 the statistics, F12 saves a screenshot.
+// Input events are polled again between the frame's parts, so quick clicks are not lost.
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Diagnostics;
@@ -50,20 +51,45 @@ public sealed class RaylibHost
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
 
-    /// <summary>Opens the window and runs; returns an exit code (<see cref="ExitOk"/> and friends).</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window as <paramref name="options"/> describe it, before any host exists: opening
+    /// a window mostly waits on the display, so a game can be put together on a worker meanwhile.
+    /// <see cref="Run"/> then uses the open window. False (and logged) when none could be opened.
+    /// </summary>
+    public static bool OpenWindow(RaylibHostOptions options)
     {
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        // High-DPI so a scaled desktop gets a sharp window rather than a stretched one.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        Raylib_cs.Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("No window could be opened (is there a display? try xvfb-run or --headless).");
-            return ExitNoWindow;
+            return false;
         }
         RaylibLog.EndStartup();
+        return true;
+    }
+
+    /// <summary>
+    /// GPU work that needs only the window, done ahead while the caller waits for something else:
+    /// the renderer's code is loaded and its shader compiled now instead of when <see cref="Run"/> starts drawing.
+    /// </summary>
+    public static void PrepareGpu()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        // A renderer made and dropped at once: its first making loads and compiles most of the
+        // drawing code, which the real one then finds done.
+        using (new RaylibRenderer(new RaylibTextures(), new RenderStats())) { }
+        LitShader.Prepare();
+    }
+
+    /// <summary>Opens the window (unless <see cref="OpenWindow"/> already did) and runs; returns an exit code (<see cref="ExitOk"/> and friends).</summary>
+    public int Run()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady() && !OpenWindow(Options)) return ExitNoWindow;
 
         var screenshotOk = true;
         var modulesStarted = new List<IHostModule>();
@@ -75,6 +101,7 @@ public sealed class RaylibHost
             if (Options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
             if (Options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
             statsOverlay.Visible = Options.ShowStats;
+            Runtime.Services.Set<Rendering.IDisplaySettings>(new RaylibDisplay(Options.VSync));
 
             Textures = new RaylibTextures { ImageSource = Options.ImageSource ?? DefaultImageSource };
             Renderer = new RaylibRenderer(Textures, Stats);
@@ -100,18 +127,20 @@ public sealed class RaylibHost
                     closedByUser = true;
                     break;
                 }
-                var realSeconds = Raylib_cs.Raylib.GetFrameTime();
-                HandleHostKeys();
+                var realSeconds = Options.FixedFrameSeconds ?? Raylib_cs.Raylib.GetFrameTime();
                 input.Poll(Runtime);
                 Options.BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
                 Runtime.Frame(realSeconds);
+                HandleHostKeys();
+                input.PollBetween(Runtime);
                 foreach (var module in modulesStarted) UpdateModule(module);
                 FramesRun++;
                 var last = Runtime.Application.QuitRequested || (Options.FrameLimit is { } limit && FramesRun >= limit);
 
                 Raylib_cs.Raylib.BeginDrawing();
                 DrawAll(realSeconds);
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+                input.PollBetween(Runtime);
+                if (Runtime.Keyboard.WentDown(Input.Key.F12))
                     ScreenCapture.Save(ScreenCapture.NextNumberedPath(Path.Combine(Options.DataDir ?? ".", "screenshots")));
                 if (last && Options.ScreenshotPath is { } shot) screenshotOk = ScreenCapture.Save(shot);
                 Raylib_cs.Raylib.EndDrawing();
@@ -142,6 +171,7 @@ public sealed class RaylibHost
                     Log.Error($"{module.GetType().Name} failed to shut down: {e.Message}");
                 }
             }
+            Runtime.Services.Remove<Rendering.IDisplaySettings>();
             Renderer?.Dispose();
             Textures?.Dispose();
             Renderer = null;
@@ -164,10 +194,12 @@ public sealed class RaylibHost
         statsOverlay.Draw(Stats, realSeconds, Raylib_cs.Raylib.GetFPS());
     }
 
+    // Read from the frame's own key transitions: the extra event polls of a frame would hide
+    // raylib's pressed-this-poll flags.
     private void HandleHostKeys()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) statsOverlay.Visible = !statsOverlay.Visible;
+        if (Runtime.Keyboard.WentDown(Input.Key.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (Runtime.Keyboard.WentDown(Input.Key.F3)) statsOverlay.Visible = !statsOverlay.Visible;
     }
 
     private void UpdateModule(IHostModule module)

@@ -27,6 +27,12 @@ public sealed class RaylibHostOptions
     /// <summary>Quit after this many frames (null: run until the window closes or the game quits).</summary>
     public long? FrameLimit { get; set; }
 
+    /// <summary>
+    /// When set, every frame is run as this many seconds whatever the real time was, so a measured
+    /// run plays the same game on a fast machine and a slow one (benchmarks and recordings).
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
     /// <summary>Write a PNG of the last frame here (its directory is created).</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -1,14 +1,15 @@
-// Feeds the runtime from raylib's input state once per frame, before the game's frame runs:
-// held keys, the mouse as pointer 0, touches as pointers 1..n, and the first gamepad as the
-// virtual movement and aim axes and the fire button.
+// Feeds the runtime from raylib's input state before the game's frame runs: held keys, the mouse
+// (as pointer 0 and as buttons, cursor and wheel), touches as pointers 1..n, the first gamepad's
+// buttons and axes, and whether the window has the focus. What they mean to the game is the
+// game's business; this file only translates.
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
-using Raylib_cs;
+using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Emberwood.Engine.Raylib;
 
-/// <summary>Translates raylib input into the engine's keyboard, pointer queue and virtual input.</summary>
+/// <summary>Translates raylib input into the engine's keyboard, mouse, pointer queue and gamepad.</summary>
 public sealed class RaylibInput
 {
     /// <summary>Stick deflection below which a gamepad axis counts as centred.</summary>
@@ -22,9 +23,10 @@ public sealed class RaylibInput
     private readonly int[] touchIds = new int[MaxTouches];
     private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
     private bool mouseDown;
+    private bool rightDown;
+    private bool middleDown;
+    private bool mousePolled;
     private Vector2 mousePosition;
-    private bool stickInUse;
-    private bool fireHeld;
 
     /// <summary>Reads raylib's state (polled by the previous EndDrawing) into the runtime.</summary>
     public void Poll(GameRuntime runtime)
@@ -33,17 +35,57 @@ public sealed class RaylibInput
         var height = Raylib_cs.Raylib.GetScreenHeight();
         runtime.Pointers.ScreenSize = new Vector2(width, height);
 
-        foreach (var (key, native) in KeyMap) runtime.Keyboard.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+        PollKeys(runtime);
 
+        runtime.Application.HasFocus = Raylib_cs.Raylib.IsWindowFocused();
         PollMouse(runtime);
         PollTouches(runtime);
         PollGamepad(runtime);
     }
 
+    /// <summary>
+    /// Polls the window's events once more in the middle of a frame and queues what the mouse did
+    /// since the last look. raylib keeps only the latest button state per poll, so a click that
+    /// starts and ends between two polls would vanish; looking several times a frame keeps a quick
+    /// click on a button from being lost while the frame draws.
+    /// </summary>
+    public void PollBetween(GameRuntime runtime)
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        PollKeys(runtime);
+        PollMouse(runtime);
+    }
+
+    private static void PollKeys(GameRuntime runtime)
+    {
+        // raylib queues the keys pressed during a poll even when they were let go in it too.
+        for (var native = Raylib_cs.Raylib.GetKeyPressed(); native != 0; native = Raylib_cs.Raylib.GetKeyPressed())
+            if (FromNative((KeyboardKey)native) is { } key) runtime.Keyboard.Set(key, true);
+        foreach (var (key, native) in KeyMap) runtime.Keyboard.Set(key, Raylib_cs.Raylib.IsKeyDown(native));
+    }
+
+    private static Key? FromNative(KeyboardKey native)
+    {
+        foreach (var (k, n) in KeyMap)
+            if (n == native) return k;
+        return null;
+    }
+
     private void PollMouse(GameRuntime runtime)
     {
         var position = Raylib_cs.Raylib.GetMousePosition();
-        var down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = runtime.Mouse;
+        // Only what the real mouse changed is written, so a script's cursor and held buttons in a
+        // window are not undone by a mouse that lies still beside them.
+        if (!mousePolled || position != mousePosition) mouse.MoveTo(position);
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0f) mouse.AddWheel(wheel);
+        var right = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
+        if (right != rightDown) mouse.SetButton(Input.MouseButton.Right, right);
+        var middle = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+        if (middle != middleDown) mouse.SetButton(Input.MouseButton.Middle, middle);
+        var down = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        if (down != mouseDown) mouse.SetButton(Input.MouseButton.Left, down);
         if (down && !mouseDown)
             runtime.Pointers.Enqueue(new RawPointerEvent(PointerAction.Down, 0, position));
         else if (down && position != mousePosition)
@@ -51,7 +93,10 @@ public sealed class RaylibInput
         else if (!down && mouseDown)
             runtime.Pointers.Enqueue(new RawPointerEvent(PointerAction.Up, 0, position));
         mouseDown = down;
+        rightDown = right;
+        middleDown = middle;
         mousePosition = position;
+        mousePolled = true;
     }
 
     private void PollTouches(GameRuntime runtime)
@@ -104,56 +149,41 @@ public sealed class RaylibInput
         return -1;
     }
 
-    private void PollGamepad(GameRuntime runtime)
+    private static void PollGamepad(GameRuntime runtime)
     {
         const int pad = 0;
-        if (!Raylib_cs.Raylib.IsGamepadAvailable(pad))
-        {
-            if (stickInUse) CentreSticks(runtime);
-            if (fireHeld) SetFire(runtime, false);
-            return;
-        }
-        var lx = Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
-        var ly = -Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-        var rx = Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
-        var ry = -Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
-        var moved = lx != 0f || ly != 0f || rx != 0f || ry != 0f;
-        // The touch sticks feed the same axes; the pad writes them only while it is deflected,
-        // and once more (zero) when it comes back to rest.
-        if (moved)
-        {
-            stickInUse = true;
-            runtime.Input.SetAxis("Horizontal", lx);
-            runtime.Input.SetAxis("Vertical", ly);
-            runtime.Input.SetAxis("RightHorizontal", rx);
-            runtime.Input.SetAxis("RightVertical", ry);
-        }
-        else if (stickInUse)
-        {
-            CentreSticks(runtime);
-        }
-
+        var pads = runtime.Gamepad;
+        // Checked every frame, so a pad plugged in mid-game is picked up and one pulled out lets go.
+        var connected = Raylib_cs.Raylib.IsGamepadAvailable(pad);
+        pads.SetConnected(connected);
+        if (!connected) return;
+        foreach (var (button, native) in PadButtonMap) pads.Set(button, Raylib_cs.Raylib.IsGamepadButtonDown(pad, native));
+        pads.Set(GamepadAxis.LeftX, Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX)));
+        pads.Set(GamepadAxis.LeftY, -Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY)));
+        pads.Set(GamepadAxis.RightX, Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX)));
+        pads.Set(GamepadAxis.RightY, -Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY)));
         // Triggers rest at -1 on most pads and at 0 on some; past the middle counts as pulled.
-        var fire = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)
-            || Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2)
-            || Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.5f;
-        if (fire != fireHeld) SetFire(runtime, fire);
+        var left = Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger));
+        var right = Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger));
+        pads.Set(GamepadAxis.LeftTrigger, left);
+        pads.Set(GamepadAxis.RightTrigger, right);
+        if (left > 0.5f) pads.Set(GamepadButton.LeftTrigger, true);
+        if (right > 0.5f) pads.Set(GamepadButton.RightTrigger, true);
     }
 
-    private void CentreSticks(GameRuntime runtime)
-    {
-        stickInUse = false;
-        runtime.Input.SetAxis("Horizontal", 0f);
-        runtime.Input.SetAxis("Vertical", 0f);
-        runtime.Input.SetAxis("RightHorizontal", 0f);
-        runtime.Input.SetAxis("RightVertical", 0f);
-    }
+    private static float Trigger(float value) => Math.Clamp(value < 0f ? (value + 1f) / 2f : value, 0f, 1f);
 
-    private void SetFire(GameRuntime runtime, bool down)
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Native)[] PadButtonMap =
     {
-        fireHeld = down;
-        runtime.Input.SetButton("fireWeapon", down);
-    }
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2), (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb), (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+    };
 
     private static float Stick(float value)
     {

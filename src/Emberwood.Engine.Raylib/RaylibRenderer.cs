@@ -58,7 +58,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         this.textures = textures;
         this.stats = stats;
-        shader = new LitShader();
+        shader = LitShader.TakeOrCompile();
         if (!shader.IsValid) Diagnostics.Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         if (shader.IsValid) material.Shader = shader.Shader;
@@ -79,6 +79,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         stats.Reset();
         var active = runtime.ActiveScene is { IsUnloaded: false } scene ? scene.FindSystem<RenderSystem>() : null;
+        if (active is not null) Preload(runtime.ActiveScene!);
         var persistent = runtime.PersistentScene.FindSystem<RenderSystem>();
         var settings = SceneRenderSettings.Read(runtime.ActiveScene ?? runtime.PersistentScene);
         var light = active?.MainLight ?? persistent?.MainLight;
@@ -98,12 +99,28 @@ public sealed class RaylibRenderer : IDisposable
             meshesInUse.Clear();
             AddInUse(persistent);
             AddInUse(active);
+            meshesInUse.UnionWith(sceneMeshes);
             inUse = meshesInUse;
         }
         meshes.EndFrame(inUse);
         ReleaseIdleBatches();
         frame++;
         return view;
+    }
+
+    // Every mesh a scene can show, sections not yet switched on included, goes to the GPU on the
+    // scene's first frame and stays there while the scene lasts: otherwise each one would upload in
+    // the frame it first comes into sight, and that frame would stall.
+    private Scene? preloadedFor;
+    private readonly HashSet<MeshAsset> sceneMeshes = new(256);
+
+    private void Preload(Scene scene)
+    {
+        if (ReferenceEquals(scene, preloadedFor)) return;
+        preloadedFor = scene;
+        sceneMeshes.Clear();
+        foreach (var r in scene.FindComponents<MeshRenderer>(includeInactive: true))
+            if (r.mesh is { } asset && sceneMeshes.Add(asset)) meshes.Get(asset);
     }
 
     private void AddInUse(RenderSystem? system)

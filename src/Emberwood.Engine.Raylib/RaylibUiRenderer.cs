@@ -60,6 +60,7 @@ public sealed class RaylibUiRenderer : IOverlayRenderer, IHostModule, IDisposabl
         var fonts = new RaylibFonts(FontLocator.Find(bold: false, options.FontFolder), FontLocator.Find(bold: true, options.FontFolder));
         var renderer = new RaylibUiRenderer(spriteResolver ?? options.ImageSource, fonts);
         options.Overlays.Add(renderer);
+        options.Overlays.Add(new UI.FocusRingOverlay());
         options.Modules.Add(renderer);
         return renderer;
     }

@@ -7,7 +7,7 @@ namespace Emberwood.Desktop.Tests;
 
 /// <summary>
 /// The autopilot through the executable, headless: it finishes every real level from a fresh store
-/// (the first whatever the seed), its recording replays to the very same state, and from the splash screen it
+/// with five seeds, its recording replays to the very same state, and from the splash screen it
 /// plays the game on from New Game until a level it cannot finish.
 /// </summary>
 public sealed class AutopilotRunTests
@@ -17,17 +17,16 @@ public sealed class AutopilotRunTests
     [Fact]
     public async Task Every_real_level_is_played_to_its_exit_from_a_fresh_store()
     {
-        // The first level with five seeds, every other level that has a level controller (not a
-        // stand-in) with one; separate processes, so they play side by side.
-        var plays = Enumerable.Range(1, 5).Select(seed => (Level: FirstLevel, Seed: seed))
-            .Concat(RealLevels().Where(l => l != FirstLevel).Select(l => (Level: l, Seed: 1)));
+        // Every level that has a level controller (not a stand-in), five seeds each; separate
+        // processes, so they play side by side.
+        var plays = RealLevels().SelectMany(l => Enumerable.Range(1, 5).Select(seed => (Level: l, Seed: seed)));
         using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
         var runs = await Task.WhenAll(plays.Select(async play =>
         {
             await slots.WaitAsync();
             try
             {
-                return await Task.Run(() => Autopilot(play.Seed, "--scene", play.Level));
+                return (play.Level, Run: await Task.Run(() => Autopilot(play.Seed, "--scene", play.Level)));
             }
             finally
             {
@@ -35,9 +34,9 @@ public sealed class AutopilotRunTests
             }
         }));
 
-        foreach (var run in runs)
+        foreach (var (played, run) in runs)
         {
-            Assert.True(run.Code == 0, $"seed {run.Seed}: exit code {run.Code}\n{run.StdOut}\n{run.StdErr}");
+            Assert.True(run.Code == 0, $"{played} seed {run.Seed}: exit code {run.Code}\n{run.StdOut}\n{run.StdErr}");
             var line = Assert.Single(run.Lines);
             var level = line.GetProperty("level").GetString()!;
             Assert.Equal("exit", line.GetProperty("result").GetString());

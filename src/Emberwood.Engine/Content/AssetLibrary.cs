@@ -22,6 +22,20 @@ public sealed class AssetLibrary
         made[(typeof(T), name)] = asset;
     }
 
+    /// <summary>
+    /// Puts something in front of the factory of a registered asset, such as a disk cache or a
+    /// worker that starts making it early; <paramref name="wrap"/> gets the factory registered so far.
+    /// An asset already made is forgotten, so the next lookup goes through the new factory.
+    /// </summary>
+    public void Wrap<T>(string name, Func<Func<T>, Func<T>> wrap) where T : class
+    {
+        var key = (typeof(T), name);
+        if (!factories.TryGetValue(key, out var factory)) throw new KeyNotFoundException($"No {typeof(T).Name} asset named '{name}'.");
+        var wrapped = wrap(() => (T)factory());
+        factories[key] = wrapped;
+        made.Remove(key);
+    }
+
     public bool Contains(Type type, string name) => FindKey(type, name) is not null;
 
     public bool Contains<T>(string name) => Contains(typeof(T), name);

@@ -52,6 +52,7 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         if (typeof(Component).IsAssignableFrom(type) || (type.IsInterface && value.ValueKind == JsonValueKind.Object))
             return ComponentRef(value, type, where);
         if (ListElementType(type) is { } element) return List(value, type, element, where);
+        if (value.ValueKind == JsonValueKind.String && LazyAssetType(type) is { } made) return LazyAsset(value, made, where);
         if (value.ValueKind == JsonValueKind.String && (type.IsClass || type.IsInterface)) return Asset(value, type, where);
         if (value.ValueKind == JsonValueKind.Object && IsPlainType(type)) return PlainObject(value, type, where);
         throw file.Fail(where, $"a {ContentJson.TypeName(type)} cannot be set from {ContentJson.Describe(value)}");
@@ -340,6 +341,23 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
             throw new ContentException($"{file.File}: {where}: making {type.Name} asset '{name}' failed: {ex.Message}", ex);
         }
     }
+
+    // A Lazy<T> field names its asset as any other, checked now, but the asset is made only when the
+    // component first reads it: a scene may hold costly assets (long music) it never plays.
+    private static Type? LazyAssetType(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Lazy<>) && type.GetGenericArguments()[0] is { IsValueType: false } t ? t : null;
+
+    private ConstantNode LazyAsset(JsonElement value, Type type, string where)
+    {
+        var name = value.GetString()!;
+        if (!file.Assets.Contains(type, name))
+            throw file.Fail(where, $"no {type.Name} asset named '{name}'{Suggest(name, file.Assets.NamesOf(type))}");
+        var make = typeof(ValueCompiler).GetMethod(nameof(LazyOf), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+        return new ConstantNode(make.Invoke(null, [file.Assets, name]));
+    }
+
+    private static Lazy<T> LazyOf<T>(AssetLibrary assets, string name) where T : class =>
+        new(() => (T)assets.Find(typeof(T), name)!);
 
     private static Type? ListElementType(Type type)
     {

@@ -24,6 +24,8 @@ public sealed class GameRuntime
     public VirtualInput Input { get; }
     public KeyboardState Keyboard { get; } = new();
     public PointerInput Pointers { get; } = new();
+    public MouseState Mouse { get; } = new();
+    public GamepadState Gamepad { get; } = new();
     public SettingsStore Settings { get; set; }
     public GameRandom Random { get; }
     public ServiceRegistry Services { get; } = new();

@@ -34,6 +34,8 @@ public static class GameLoop
         AdvanceMixer(runtime);
         runtime.Keyboard.BeginFrame();
         runtime.Pointers.BeginFrame();
+        runtime.Mouse.BeginFrame();
+        runtime.Gamepad.BeginFrame();
         var kept = runtime.PersistentScene;
         var active = runtime.ActiveScene;
 

@@ -11,7 +11,8 @@ namespace Emberwood.Engine.Hosting;
 
 /// <summary>
 /// Scripted input by frame, as JSON Lines: keys, virtual axes and buttons, clicks on UI entities by
-/// path, pointer down/drag/up in UI reference pixels, and quit. The same format is written by
+/// path, pointer down/drag/move/up in UI reference pixels (pointer 0 is the mouse, so its lines also
+/// place the cursor), mouse buttons at the cursor, wheel steps, gamepad buttons and axes, and quit. The same format is written by
 /// <see cref="InputRecorder"/>, so a recorded session replays.
 /// </summary>
 public sealed class InputScript
@@ -106,7 +107,7 @@ public sealed class InputScript
                 "down" => PointerAction.Down,
                 "drag" or "move" => PointerAction.Move,
                 "up" => PointerAction.Up,
-                var other => throw new FormatException($"pointer must be down, drag or up, not '{other}'"),
+                var other => throw new FormatException($"pointer must be down, drag, move or up, not '{other}'"),
             };
             float Num(string name) => o.TryGetProperty(name, out var n) && n.ValueKind == JsonValueKind.Number
                 ? n.GetSingle()
@@ -114,9 +115,35 @@ public sealed class InputScript
             var id = o.TryGetProperty("id", out var idEl) && idEl.TryGetInt32(out var idv) ? idv : 0;
             return new ScriptAction(frame, ScriptActionKind.Pointer) { PointerAction = action, X = Num("x"), Y = Num("y"), PointerId = id };
         }
+        if (o.TryGetProperty("mouse", out var mouse))
+        {
+            if (!Enum.TryParse<MouseButton>(mouse.GetString(), ignoreCase: true, out var b) || !Enum.IsDefined(b))
+                throw new FormatException($"mouse must be left, right or middle, not '{mouse.GetString()}'");
+            return new ScriptAction(frame, ScriptActionKind.Mouse) { MouseButton = b, Down = Down() };
+        }
+        if (o.TryGetProperty("wheel", out var wheel))
+        {
+            if (wheel.ValueKind != JsonValueKind.Number || !float.IsFinite(wheel.GetSingle()))
+                throw new FormatException("wheel needs a number of steps");
+            return new ScriptAction(frame, ScriptActionKind.Wheel) { Value = wheel.GetSingle() };
+        }
+        if (o.TryGetProperty("pad", out var pad))
+        {
+            var name = pad.GetString();
+            // The triggers are both an axis and a button: "down" asks for the button.
+            if (!o.TryGetProperty("down", out _) && Enum.TryParse<GamepadAxis>(name, ignoreCase: false, out var axisName) && Enum.IsDefined(axisName))
+            {
+                if (!o.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
+                    throw new FormatException("a pad axis line needs a numeric \"value\"");
+                return new ScriptAction(frame, ScriptActionKind.PadAxis) { PadAxis = axisName, Value = Math.Clamp(v.GetSingle(), -1f, 1f) };
+            }
+            if (Enum.TryParse<GamepadButton>(name, ignoreCase: false, out var padButton) && Enum.IsDefined(padButton))
+                return new ScriptAction(frame, ScriptActionKind.PadButton) { PadButton = padButton, Down = Down() };
+            throw new FormatException($"unknown pad button or axis '{name}'");
+        }
         if (o.TryGetProperty("quit", out var quit) && quit.ValueKind == JsonValueKind.True)
             return new ScriptAction(frame, ScriptActionKind.Quit);
-        throw new FormatException("a line needs one of key, axis, button, click, pointer or quit");
+        throw new FormatException("a line needs one of key, axis, button, click, pointer, mouse, wheel, pad or quit");
     }
 
     private static string NonEmpty(JsonElement e)
@@ -151,6 +178,25 @@ public sealed class InputScript
                 case ScriptActionKind.Pointer:
                     runtime.Pointers.PositionsInReferencePixels = true;
                     runtime.Pointers.Enqueue(new RawPointerEvent(a.PointerAction, a.PointerId, new Vector2(a.X, a.Y)));
+                    if (a.PointerId == 0) runtime.Mouse.MoveTo(new Vector2(a.X, a.Y));
+                    break;
+                case ScriptActionKind.Mouse:
+                    runtime.Mouse.SetButton(a.MouseButton, a.Down);
+                    // The left button is also the mouse's pointer, so the UI hears the press at the cursor.
+                    if (a.MouseButton == MouseButton.Left)
+                    {
+                        runtime.Pointers.PositionsInReferencePixels = true;
+                        runtime.Pointers.Enqueue(new RawPointerEvent(a.Down ? PointerAction.Down : PointerAction.Up, 0, runtime.Mouse.LatestPosition));
+                    }
+                    break;
+                case ScriptActionKind.Wheel:
+                    runtime.Mouse.AddWheel(a.Value);
+                    break;
+                case ScriptActionKind.PadButton:
+                    runtime.Gamepad.SetScripted(a.PadButton, a.Down);
+                    break;
+                case ScriptActionKind.PadAxis:
+                    runtime.Gamepad.SetScripted(a.PadAxis, a.Value);
                     break;
                 case ScriptActionKind.Quit:
                     runtime.Application.Quit();
@@ -176,6 +222,10 @@ public sealed class InputScript
                 sb.Append(",\"pointer\":\"").Append(verb).Append("\",\"x\":").Append(a.X.ToString("R", inv))
                   .Append(",\"y\":").Append(a.Y.ToString("R", inv)).Append(",\"id\":").Append(a.PointerId.ToString(inv));
                 break;
+            case ScriptActionKind.Mouse: sb.Append(",\"mouse\":\"").Append(a.MouseButton.ToString().ToLowerInvariant()).Append("\",\"down\":").Append(a.Down ? "true" : "false"); break;
+            case ScriptActionKind.Wheel: sb.Append(",\"wheel\":").Append(a.Value.ToString("R", inv)); break;
+            case ScriptActionKind.PadButton: sb.Append(",\"pad\":\"").Append(a.PadButton).Append("\",\"down\":").Append(a.Down ? "true" : "false"); break;
+            case ScriptActionKind.PadAxis: sb.Append(",\"pad\":\"").Append(a.PadAxis).Append("\",\"value\":").Append(a.Value.ToString("R", inv)); break;
             case ScriptActionKind.Quit: sb.Append(",\"quit\":true"); break;
         }
         return sb.Append('}').ToString();

@@ -13,4 +13,7 @@ public sealed record ScriptAction(long Frame, ScriptActionKind Kind)
     public float X { get; init; }
     public float Y { get; init; }
     public int PointerId { get; init; }
+    public MouseButton MouseButton { get; init; }
+    public GamepadButton PadButton { get; init; }
+    public GamepadAxis PadAxis { get; init; }
 }

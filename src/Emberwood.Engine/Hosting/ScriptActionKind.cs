@@ -9,4 +9,8 @@ public enum ScriptActionKind
     Click,
     Pointer,
     Quit,
+    Mouse,
+    Wheel,
+    PadButton,
+    PadAxis,
 }

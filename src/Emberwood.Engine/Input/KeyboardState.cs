@@ -13,21 +13,41 @@ public sealed class KeyboardState
     private readonly bool[] scripted = new bool[KeyCount];
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] previous = new bool[KeyCount];
+    private readonly bool[] roseSince = new bool[KeyCount];
+    private readonly bool[] tapped = new bool[KeyCount];
 
-    /// <summary>The host sets the physical state; it takes effect at the next frame start.</summary>
-    public void Set(Key key, bool down) => physical[(int)key] = down;
+    /// <summary>
+    /// The host sets the physical state; it takes effect at the next frame start. A key pressed
+    /// and let go again before then still went down (and up) in that frame, as a quick tap should.
+    /// </summary>
+    public void Set(Key key, bool down)
+    {
+        var i = (int)key;
+        if (down && !physical[i]) roseSince[i] = true;
+        physical[i] = down;
+    }
 
     /// <summary>A script presses or releases a key; it takes effect at the next frame start.</summary>
-    public void SetScripted(Key key, bool down) => scripted[(int)key] = down;
+    public void SetScripted(Key key, bool down)
+    {
+        var i = (int)key;
+        if (down && !scripted[i]) roseSince[i] = true;
+        scripted[i] = down;
+    }
 
     public bool IsHeld(Key key) => held[(int)key];
-    public bool WentDown(Key key) => held[(int)key] && !previous[(int)key];
-    public bool WentUp(Key key) => !held[(int)key] && previous[(int)key];
+    public bool WentDown(Key key) => (held[(int)key] && !previous[(int)key]) || tapped[(int)key];
+    public bool WentUp(Key key) => (!held[(int)key] && previous[(int)key]) || tapped[(int)key];
 
     internal void BeginFrame()
     {
         Array.Copy(held, previous, KeyCount);
-        for (var i = 0; i < KeyCount; i++) held[i] = physical[i] || scripted[i];
+        for (var i = 0; i < KeyCount; i++)
+        {
+            held[i] = physical[i] || scripted[i];
+            tapped[i] = roseSince[i] && !held[i] && !previous[i];
+            roseSince[i] = false;
+        }
     }
 
     public void ReleaseAll()

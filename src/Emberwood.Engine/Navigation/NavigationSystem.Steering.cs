@@ -43,44 +43,6 @@ public sealed partial class NavigationSystem
         agent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 
-    // Pushes overlapping steering agents apart, half the overlap each frame. Agents that do not
-    // steer (the heroine) push but are not pushed. Quadratic, which is fine for tens of agents.
-    private Vector3[] separationPositions = Array.Empty<Vector3>();
-
-    private void Separate(NavGrid grid)
-    {
-        // World positions are read once per agent: under a parent each read multiplies matrices,
-        // and the pair loop would otherwise read them n² times.
-        if (separationPositions.Length < agents.Count) separationPositions = new Vector3[agents.Count * 2];
-        var positions = separationPositions;
-        for (var i = 0; i < agents.Count; i++) positions[i] = agents[i].Transform.Position;
-        for (var i = 0; i < agents.Count; i++)
-        {
-            var a = agents[i];
-            var movesA = a.updatePosition && a.avoidOtherAgents;
-            var radiusA = MathF.Max(0f, a.radius);
-            for (var j = i + 1; j < agents.Count; j++)
-            {
-                var b = agents[j];
-                var movesB = b.updatePosition && b.avoidOtherAgents;
-                if (!movesA && !movesB) continue;
-                var pa = positions[i];
-                var pb = positions[j];
-                var gap = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-                var reach = radiusA + MathF.Max(0f, b.radius);
-                var distanceSquared = gap.LengthSquared();
-                if (distanceSquared >= reach * reach) continue;
-                var distance = MathF.Sqrt(distanceSquared);
-                // Agents on the very same spot part along x, the earlier one to the left.
-                var away = distance > 1e-5f ? gap / distance : Vector2.UnitX;
-                var push = (reach - distance) * 0.5f;
-                var shareA = movesA && movesB ? 0.5f : movesA ? 1f : 0f;
-                if (shareA > 0f) positions[i] = Shove(a, grid, -away * (push * shareA), reach);
-                if (shareA < 1f) positions[j] = Shove(b, grid, away * (push * (1f - shareA)), reach);
-            }
-        }
-    }
-
     private static Vector3 Shove(NavAgent agent, NavGrid grid, Vector2 by, float reach)
     {
         // An end point taken by another agent counts as reached once the agent is that close to it;

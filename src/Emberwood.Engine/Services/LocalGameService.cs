@@ -21,7 +21,7 @@ public sealed class LocalGameService : IGameService, IFramePumped
     private readonly GameRuntime runtime;
     private readonly ServiceCallbackQueue callbacks;
     private readonly VersionedJsonFile<Dictionary<string, Dictionary<string, long>>> file;
-    private readonly string? defaultProfile;
+    private string? defaultProfile;
     private readonly List<string> knownBoards;
     private Dictionary<string, Dictionary<string, long>>? boards;
     private bool durable;
@@ -94,6 +94,17 @@ public sealed class LocalGameService : IGameService, IFramePumped
             PlayerName = name;
             callback(true, "");
         });
+    }
+
+    /// <summary>
+    /// Switches the local profile (the player chose a name): later sign-ins use it, and a
+    /// signed-in player goes on under the new name at once. A blank name is ignored.
+    /// </summary>
+    public void SwitchProfile(string profileName)
+    {
+        if (string.IsNullOrWhiteSpace(profileName)) return;
+        defaultProfile = profile = profileName.Trim();
+        if (IsSignedIn) PlayerName = profile;
     }
 
     /// <summary>Signs the player out (a profile switch on the desktop).</summary>

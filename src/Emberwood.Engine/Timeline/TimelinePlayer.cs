@@ -90,6 +90,21 @@ public sealed class TimelinePlayer : Component, IAnimationTickable
         if (IsPlaying) Finish(raise: true);
     }
 
+    /// <summary>
+    /// Jumps to the end as if the timeline had played through: the last keys, the activation
+    /// tracks' post-playback states and the stop notification, exactly as a natural end leaves them.
+    /// The sounds still to come are dropped rather than played all at once.
+    /// </summary>
+    public void SkipToEnd()
+    {
+        if (!IsPlaying) return;
+        var asset = playing!;
+        for (var i = 0; i < asset.audioTracks.Count && i < nextCue.Length; i++) nextCue[i] = asset.audioTracks[i].cues?.Count ?? 0;
+        CurrentTime = duration;
+        Evaluate(duration);
+        if (IsPlaying) Finish(raise: true);
+    }
+
     public override void OnEnable()
     {
         AnimationSystem.Join(this);

@@ -69,16 +69,50 @@ public sealed class UiSystem : SceneSystem
     /// </summary>
     public bool Click(Entity target)
     {
-        if (!target.IsLive || !target.ActiveInHierarchy) return false;
-        var canvas = UiRect.FindRootCanvas(target);
-        if (canvas is null || !canvas.IsActiveAndEnabled || canvas.IsWorldSpace) return false;
-        var rect = target.GetComponent<UiRect>();
-        var centre = rect is null ? canvas.CanvasRect.Center : Vector2.Transform(rect.Rect.Center, rect.LocalToCanvas);
-        var screenSize = Scene.Runtime.Pointers.ScreenSize;
-        var screen = canvas.CanvasToScreen(centre, screenSize);
+        if (ScreenBoundsOf(target) is not { } bounds) return false;
+        var screen = bounds.Center;
         var hit = Route(PointerAction.Down, SyntheticPointerId, screen, positionsInReference: false);
         Route(PointerAction.Up, SyntheticPointerId, screen, positionsInReference: false);
         return hit is not null && IsSelfOrDescendant(hit, target);
+    }
+
+    /// <summary>
+    /// True when a pointer at the centre of the entity would land on it (or inside it): it is shown,
+    /// on a screen canvas and not covered by anything that takes pointers, such as an open panel.
+    /// </summary>
+    public bool IsReachable(Entity target)
+    {
+        if (ScreenBoundsOf(target) is not { } bounds) return false;
+        var hit = Raycast(bounds.Center);
+        return hit is not null && IsSelfOrDescendant(hit, target);
+    }
+
+    /// <summary>
+    /// The window-pixel box around an element of an active screen canvas (its rectangle's corners,
+    /// rotation included), or null when it is inactive, world-space or on no canvas.
+    /// </summary>
+    public Rect? ScreenBoundsOf(Entity target)
+    {
+        if (!target.IsLive || !target.ActiveInHierarchy) return null;
+        var canvas = UiRect.FindRootCanvas(target);
+        if (canvas is null || !canvas.IsActiveAndEnabled || canvas.IsWorldSpace) return null;
+        var screenSize = Scene.Runtime.Pointers.ScreenSize;
+        var rect = target.GetComponent<UiRect>();
+        if (rect is null) return ToScreen(canvas, canvas.CanvasRect, Matrix3x2.Identity, screenSize);
+        return ToScreen(canvas, rect.Rect, rect.LocalToCanvas, screenSize);
+    }
+
+    private static Rect ToScreen(Canvas canvas, Rect local, Matrix3x2 toCanvas, Vector2 screenSize)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[local.Min, local.Max, new Vector2(local.X, local.Max.Y), new Vector2(local.Max.X, local.Y)])
+        {
+            var p = canvas.CanvasToScreen(Vector2.Transform(corner, toCanvas), screenSize);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rect(min, max - min);
     }
 
     /// <summary>The topmost raycast-target element under a window point (reference pixels when asked), or null.</summary>
@@ -106,7 +140,7 @@ public sealed class UiSystem : SceneSystem
                 var delta = point - state.Last;
                 if (delta == Vector2.Zero) return null;
                 pointers[pointerId] = state with { Last = point };
-                if (IsReachable(state.Receiver))
+                if (IsLiveAndShown(state.Receiver))
                     Dispatch(state.Receiver, 1, new PointerEvent { PointerId = pointerId, Position = point, Delta = delta, PressPosition = state.Press });
                 return null;
             }
@@ -114,11 +148,11 @@ public sealed class UiSystem : SceneSystem
             {
                 if (!pointers.Remove(pointerId, out var state)) return null;
                 var point = ToCanvas(state.Canvas, position, positionsInReference);
-                if (!IsReachable(state.Receiver)) return null;
+                if (!IsLiveAndShown(state.Receiver)) return null;
                 Dispatch(state.Receiver, 2, new PointerEvent { PointerId = pointerId, Position = point, Delta = point - state.Last, PressPosition = state.Press });
                 // A click needs the release over the element that took the press (or something inside it).
                 var over = FindTarget(position, positionsInReference, out _, out _, out _);
-                if (over is not null && IsReachable(state.Receiver) && IsSelfOrDescendant(over, state.Receiver))
+                if (over is not null && IsLiveAndShown(state.Receiver) && IsSelfOrDescendant(over, state.Receiver))
                 {
                     foreach (var c in Snapshot(state.Receiver))
                         if (c is Button b) b.InvokeClick();
@@ -180,7 +214,7 @@ public sealed class UiSystem : SceneSystem
     // A copy, because handlers may add components or route further events (a click that opens a panel).
     private static Component[] Snapshot(Entity entity) => entity.Components.ToArray();
 
-    private static bool IsReachable(Entity e) => e.IsLive && e.ActiveInHierarchy;
+    private static bool IsLiveAndShown(Entity e) => e.IsLive && e.ActiveInHierarchy;
 
     private static bool IsSelfOrDescendant(Entity e, Entity ancestor)
     {

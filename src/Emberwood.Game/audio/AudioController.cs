@@ -25,25 +25,25 @@ public sealed class AudioController : Component
     public static AudioController? Instance { get; private set; }
 
     /// <summary>Boss-fight music.</summary>
-    [ContentField] private AudioClip? bossAudioClip;
+    [ContentField] private Lazy<AudioClip>? bossAudioClip;
 
     /// <summary>Main theme: menus, the snowy woods and the mountain pass.</summary>
-    [ContentField] private AudioClip? mainThemeClip;
+    [ContentField] private Lazy<AudioClip>? mainThemeClip;
 
     /// <summary>Cave music.</summary>
-    [ContentField] private AudioClip? cavesMusicClip;
+    [ContentField] private Lazy<AudioClip>? cavesMusicClip;
 
     /// <summary>Default level music (every scene outside the table).</summary>
-    [ContentField] private AudioClip? spookyMusicClip;
+    [ContentField] private Lazy<AudioClip>? spookyMusicClip;
 
     /// <summary>Wind ambience.</summary>
-    [ContentField] private AudioClip? windSoundClip;
+    [ContentField] private Lazy<AudioClip>? windSoundClip;
 
     /// <summary>Cave ambience.</summary>
-    [ContentField] private AudioClip? cavesSoundClip;
+    [ContentField] private Lazy<AudioClip>? cavesSoundClip;
 
     /// <summary>Graveyard music.</summary>
-    [ContentField] private AudioClip? creepyMusicClip;
+    [ContentField] private Lazy<AudioClip>? creepyMusicClip;
 
     /// <summary>Plays the music (its loop flag and mixer group are content).</summary>
     [ContentField] private AudioSource? mainAudioSource;
@@ -154,20 +154,21 @@ public sealed class AudioController : Component
             "WINTERWOODS_LVL_1" or "SNAKE_MOUNTAIN_LVL_1" => (mainThemeClip, windSoundClip),
             "SPIDERCAVES_LVL_1" or "SNAKE_MOUNTAIN_LVL_2" => (cavesMusicClip, cavesSoundClip),
             "GRAVEYARD_LVL_1" or "GRAVEYARD_LVL_2" => (creepyMusicClip, windSoundClip),
-            "GRANDMA_LVL_2" or "GRANDMA_LVL_4" or "MOTHER_GRINDLE_LVL_2" or "MOTHER_GRINDLE_LVL_4" => ((AudioClip?)null, (AudioClip?)null),
+            "GRANDMA_LVL_2" or "GRANDMA_LVL_4" or "MOTHER_GRINDLE_LVL_2" or "MOTHER_GRINDLE_LVL_4" => ((Lazy<AudioClip>?)null, (Lazy<AudioClip>?)null),
             _ => (spookyMusicClip, windSoundClip),
         };
-        gamePlayAudioClip = music;
-        backgroundAudioClip = background;
-        Switch(mainAudioSource, music);
-        Switch(soundFXAudioSource, background);
+        // Only the clips this scene plays are made here; the others wait until a scene asks for them.
+        gamePlayAudioClip = music?.Value;
+        backgroundAudioClip = background?.Value;
+        Switch(mainAudioSource, gamePlayAudioClip);
+        Switch(soundFXAudioSource, backgroundAudioClip);
     }
 
     /// <summary>Boss music while <paramref name="active"/>, else the scene's music; both from their beginning.</summary>
     public void BossAudio(bool active)
     {
         if (mainAudioSource is null) return;
-        mainAudioSource.clip = active ? bossAudioClip : gamePlayAudioClip;
+        mainAudioSource.clip = active ? bossAudioClip?.Value : gamePlayAudioClip;
         mainAudioSource.Play();
     }
 

@@ -93,7 +93,8 @@ public sealed class EnemyController : Component
     [ContentField] private bool boss;
 
     private NavAgent navMeshAgent = null!;
-    private Animator anim = null!;
+    // Null when the content gave the enemy no Animator: it then acts without moving its limbs.
+    private Animator? anim;
     private AudioSource audioSource = null!;
     private EnemyHitFeedback? feedback;
     private float currentHealth;
@@ -149,7 +150,7 @@ public sealed class EnemyController : Component
     public override void Start()
     {
         audioSource = GetComponent<AudioSource>()!;
-        anim = GetComponent<Animator>()!;
+        anim = GetComponent<Animator>();
         navMeshAgent = GetComponent<NavAgent>()!;
         feedback = GetComponent<EnemyHitFeedback>();
         currentHealth = intialHealth;
@@ -159,7 +160,7 @@ public sealed class EnemyController : Component
     {
         // With no one to chase (a pack set on nobody) it stands where it was put.
         if (isDead || hit || player is null) return;
-        anim.SetBool("run", false);
+        anim?.SetBool("run", false);
         var distance = Vector3.Distance(player!.Transform.Position, Transform.Position);
         if (attacking) return;
         if (distance < chaseRange && distance > attackRange)
@@ -204,9 +205,9 @@ public sealed class EnemyController : Component
             bossTrackPlayed = true;
         }
         if (isDead) return;
-        anim.SetBool("attack", false);
-        anim.SetBool("run", true);
-        anim.speed = animSpeed;
+        anim?.SetBool("attack", false);
+        anim?.SetBool("run", true);
+        if (anim is not null) anim.speed = animSpeed;
         navMeshAgent.speed = runSpeed;
         navMeshAgent.SetDestination(player!.Transform.Position);
     }
@@ -215,22 +216,22 @@ public sealed class EnemyController : Component
     {
         Transform.LookAt(player!.Transform.Position);
         attacking = true;
-        anim.SetBool("attack", true);
+        anim?.SetBool("attack", true);
         navMeshAgent.speed = 0f;
         yield return attackWait ??= new WaitForSeconds(attackAnimLength);
-        anim.SetBool("attack", false);
+        anim?.SetBool("attack", false);
         attacking = false;
     }
 
     private IEnumerator HitMovement()
     {
         hit = true;
-        anim.SetBool("run", false);
-        anim.SetBool("Hit", true);
+        anim?.SetBool("run", false);
+        anim?.SetBool("Hit", true);
         navMeshAgent.speed = 0f;
         yield return hitWait ??= new WaitForSeconds(hitAnimLength);
         // Overlapping reactions each end by themselves; the first to end clears the flag for all.
-        anim.SetBool("Hit", false);
+        anim?.SetBool("Hit", false);
         hit = false;
     }
 
@@ -313,10 +314,10 @@ public sealed class EnemyController : Component
             BossMode?.Invoke(false);
             UnlockSection?.Invoke();
         }
-        anim.SetBool("run", false);
+        anim?.SetBool("run", false);
         if (enemyName != WerewolfName)
         {
-            anim.SetBool("dead", true);
+            anim?.SetBool("dead", true);
             isDead = true;
             UpdateScore?.Invoke(enemyName, enemyScore);
             SpawnItem();

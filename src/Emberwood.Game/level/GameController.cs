@@ -170,6 +170,8 @@ public sealed partial class GameController : Component
     private IEnumerator StartGameTimer(float previousTime)
     {
         var start = previousTime;
+        // One wait and one text per shown second: the clock ticks for the whole level, allocating nothing.
+        var tick = new WaitForSeconds(0.2f);
         while (true)
         {
             var t = start + Time.TimeSinceLevelLoad;
@@ -177,11 +179,21 @@ public sealed partial class GameController : Component
             guiTime = t;
             seconds = (int)(t % 60f);
             if (timerText is not null) timerText.text = ClockText(minutes, seconds);
-            yield return new WaitForSeconds(0.2f);
+            yield return tick;
         }
     }
 
-    internal static string ClockText(int minutes, int seconds) =>
+    // Every text the clock shows in its first hundred minutes, made once: a level shows each
+    // second only once, so texts made on demand would allocate every second of play.
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 100 * 60).Select(s => FormatClock(s / 60, s % 60)).ToArray();
+
+    internal static string ClockText(int minutes, int seconds)
+    {
+        var slot = minutes * 60 + seconds;
+        return (uint)slot < (uint)ClockTexts.Length && (uint)seconds < 60 ? ClockTexts[slot] : FormatClock(minutes, seconds);
+    }
+
+    private static string FormatClock(int minutes, int seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
 
     private void UpdateScore(string enemyName, int enemyScore)

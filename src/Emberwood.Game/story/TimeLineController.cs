@@ -42,6 +42,9 @@ public sealed class TimeLineController : Component
     internal IReadOnlyList<AnimatorController?> PlayableAnims => playableAnims;
     internal bool Fix => fix;
 
+    /// <summary>The cut scene's timeline player, once found.</summary>
+    internal TimelinePlayer? Director => director;
+
     /// <summary>The cut scene is running and has not handed back to play yet.</summary>
     public bool IsPlayingCutScene => !fix && director is { IsPlaying: true };
 

@@ -290,6 +290,9 @@ public sealed partial class WeaponScroller : Component
     /// <summary>Weapons 0 and 4 never run out.</summary>
     public static bool IsUnlimited(int index) => index is 0 or 4;
 
+    /// <summary>True when the heroine owns weapon <paramref name="index"/>.</summary>
+    internal bool Owns(int index) => RecordAt(index) is { enabled: true };
+
     private WeaponDetails? RecordAt(int index) =>
         index >= 0 && index < weaponDetails.Length ? weaponDetails[index] : null;
 

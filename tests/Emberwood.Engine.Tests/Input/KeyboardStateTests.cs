@@ -22,4 +22,29 @@ public sealed class KeyboardStateTests
         Assert.False(keys.IsHeld(Key.Up));
         Assert.True(keys.WentUp(Key.Up));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_between_two_frames_went_down_and_up_in_the_next_without_being_held(bool scripted)
+    {
+        var keys = new KeyboardState();
+        if (scripted)
+        {
+            keys.SetScripted(Key.Escape, true);
+            keys.SetScripted(Key.Escape, false);
+        }
+        else
+        {
+            keys.Set(Key.Escape, true);
+            keys.Set(Key.Escape, false);
+        }
+        keys.BeginFrame();
+        Assert.True(keys.WentDown(Key.Escape));
+        Assert.True(keys.WentUp(Key.Escape));
+        Assert.False(keys.IsHeld(Key.Escape));
+        keys.BeginFrame();
+        Assert.False(keys.WentDown(Key.Escape));
+        Assert.False(keys.WentUp(Key.Escape));
+    }
 }

@@ -36,6 +36,8 @@ internal static class AudioFixture
             var canvas = scene.CreateEntity("Canvas");
             canvas.AddComponent<Canvas>();
             var sliders = Template("SettingsSliders");
+            // Brightness lives on the Graphics page; here it sits beside the sound sliders.
+            Template("BrightnessSlider").Transform.SetParent(sliders.Transform, worldPositionStays: false);
             editSliders?.Invoke(sliders);
             scene.Add(sliders, canvas.Transform);
         });

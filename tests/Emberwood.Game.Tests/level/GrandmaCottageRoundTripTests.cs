@@ -11,6 +11,7 @@ using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
 using Emberwood.Game.Tests.TestSupport;
+using static Emberwood.Game.Tests.TestSupport.LevelDriving;
 
 namespace Emberwood.Game.Tests.Level;
 
@@ -24,40 +25,6 @@ public sealed class GrandmaCottageRoundTripTests
     private const string Garden = "GRANDMA_LVL_1";
     private const string Cottage = "GRANDMA_LVL_2";
     private const string Caves = "SPIDERCAVES_LVL_1";
-
-    private static void Kill(HeadlessHost host, int count)
-    {
-        for (var i = 0; i < count; i++) StaticEvents.Raise(typeof(EnemyController), nameof(EnemyController.UpdateScore), "WOLF", 100);
-        host.Step(3);
-    }
-
-    /// <summary>Puts her down somewhere else, as a resumed level does: her agent off, moved, on again.</summary>
-    private static void Place(HeadlessHost host, Vector3 at)
-    {
-        var heroine = host.Scene.FindWithTag("Player")!;
-        var agent = heroine.GetComponent<NavAgent>()!;
-        agent.Enabled = false;
-        heroine.Transform.Position = at;
-        agent.Enabled = true;
-        host.Step(3);
-    }
-
-    private static void StepUntilScene(HeadlessHost host, string scene, float limitSeconds)
-    {
-        var start = host.Runtime.Clock.UnscaledTime;
-        while (host.Scene.Name != scene)
-        {
-            Assert.True(host.Runtime.Clock.UnscaledTime - start < limitSeconds, $"still in '{host.Scene.Name}', waiting for '{scene}'");
-            host.Step();
-        }
-        host.Step(2);
-    }
-
-    private static bool[] ActiveSections(HeadlessHost host) =>
-        Enumerable.Range(0, 4).Select(i => host.FindEntity($"Sections/Section{i}")!.ActiveSelf).ToArray();
-
-    private static SectionMessage Gate(HeadlessHost host, int section) =>
-        host.FindEntity($"Sections/Section{section}/Gate")!.GetComponent<SectionMessage>()!;
 
     [Fact]
     public void Through_the_garden_into_the_cottage_and_back_out_the_return_opens_the_garden_gate_and_the_exit_leads_to_the_caves()

@@ -11,6 +11,7 @@ using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
 using Emberwood.Game.Tests.TestSupport;
+using static Emberwood.Game.Tests.TestSupport.LevelDriving;
 
 namespace Emberwood.Game.Tests.Level;
 
@@ -26,39 +27,7 @@ public sealed class MotherGrindleNightRoundTripTests
     private const string Hut = "MOTHER_GRINDLE_LVL_4";
     private const string Cottage = "GRANDMA_LVL_3";
 
-    private static void Kill(HeadlessHost host, int count)
-    {
-        for (var i = 0; i < count; i++) StaticEvents.Raise(typeof(EnemyController), nameof(EnemyController.UpdateScore), "WOLF", 100);
-        host.Step(3);
-    }
-
-    /// <summary>Puts her down somewhere else, as a resumed level does: her agent off, moved, on again.</summary>
-    private static void Place(HeadlessHost host, Vector3 at)
-    {
-        var heroine = host.Scene.FindWithTag("Player")!;
-        var agent = heroine.GetComponent<NavAgent>()!;
-        agent.Enabled = false;
-        heroine.Transform.Position = at;
-        agent.Enabled = true;
-        host.Step(3);
-    }
-
-    private static void StepUntilScene(HeadlessHost host, string scene, float limitSeconds)
-    {
-        var start = host.Runtime.Clock.UnscaledTime;
-        while (host.Scene.Name != scene)
-        {
-            Assert.True(host.Runtime.Clock.UnscaledTime - start < limitSeconds, $"still in '{host.Scene.Name}', waiting for '{scene}'");
-            host.Step();
-        }
-        host.Step(2);
-    }
-
-    private static bool[] ActiveSections(HeadlessHost host) =>
-        Enumerable.Range(0, 5).Select(i => host.FindEntity($"Sections/Section{i}")!.ActiveSelf).ToArray();
-
-    private static SectionMessage Gate(HeadlessHost host, int section) =>
-        host.FindEntity($"Sections/Section{section}/Gate")!.GetComponent<SectionMessage>()!;
+    private static bool[] ActiveSections(HeadlessHost host) => LevelDriving.ActiveSections(host, 5);
 
     [Fact]
     public void The_troll_opens_its_gate_the_hut_and_back_open_the_thorn_gate_and_the_exit_leads_home()

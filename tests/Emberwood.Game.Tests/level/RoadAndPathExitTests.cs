@@ -10,6 +10,7 @@ using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
 using Emberwood.Game.Tests.TestSupport;
+using static Emberwood.Game.Tests.TestSupport.LevelDriving;
 
 namespace Emberwood.Game.Tests.Level;
 
@@ -20,24 +21,6 @@ namespace Emberwood.Game.Tests.Level;
 /// </summary>
 public sealed class RoadAndPathExitTests
 {
-    private static void Kill(HeadlessHost host, int count)
-    {
-        for (var i = 0; i < count; i++) StaticEvents.Raise(typeof(EnemyController), nameof(EnemyController.UpdateScore), "WOLF", 100);
-        host.Step(3);
-    }
-
-    private static void Place(HeadlessHost host, Vector3 at)
-    {
-        var heroine = host.Scene.FindWithTag("Player")!;
-        var agent = heroine.GetComponent<NavAgent>()!;
-        agent.Enabled = false;
-        heroine.Transform.Position = at;
-        agent.Enabled = true;
-        host.Step(3);
-    }
-
-    private static bool[] ActiveSections(HeadlessHost host) =>
-        Enumerable.Range(0, 4).Select(i => host.FindEntity($"Sections/Section{i}")!.ActiveSelf).ToArray();
 
     [Theory]
     [InlineData("GRAVEYARD_LVL_1", "GRAVEYARD_LVL_2", new[] { 3, 4, 4 })]

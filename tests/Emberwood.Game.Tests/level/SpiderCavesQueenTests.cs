@@ -11,6 +11,7 @@ using Emberwood.Game.Enemies;
 using Emberwood.Game.Level;
 using Emberwood.Game.Player;
 using Emberwood.Game.Tests.TestSupport;
+using static Emberwood.Game.Tests.TestSupport.LevelDriving;
 
 namespace Emberwood.Game.Tests.Level;
 
@@ -26,27 +27,9 @@ public sealed class SpiderCavesQueenTests
     private const string Marsh = "MOTHER_GRINDLE_LVL_1";
     private const int SectionCount = 5;
 
-    private static void Kill(HeadlessHost host, int count)
-    {
-        for (var i = 0; i < count; i++) StaticEvents.Raise(typeof(EnemyController), nameof(EnemyController.UpdateScore), "SPIDER", 75);
-        host.Step(3);
-    }
+    private static void Kill(HeadlessHost host, int count) => LevelDriving.Kill(host, count, "SPIDER", 75);
 
-    private static void Place(HeadlessHost host, Vector3 at, int frames = 3)
-    {
-        var heroine = host.Scene.FindWithTag("Player")!;
-        var agent = heroine.GetComponent<NavAgent>()!;
-        agent.Enabled = false;
-        heroine.Transform.Position = at;
-        agent.Enabled = true;
-        host.Step(frames);
-    }
-
-    private static bool[] ActiveSections(HeadlessHost host) =>
-        Enumerable.Range(0, SectionCount).Select(i => host.FindEntity($"Sections/Section{i}")!.ActiveSelf).ToArray();
-
-    private static SectionMessage Gate(HeadlessHost host, int section) =>
-        host.FindEntity($"Sections/Section{section}/Gate")!.GetComponent<SectionMessage>()!;
+    private static bool[] ActiveSections(HeadlessHost host) => LevelDriving.ActiveSections(host, SectionCount);
 
     private static EnemyController Queen(HeadlessHost host) =>
         host.Scene.FindComponents<EnemyController>().Single(e => e.EnemyName == "SPIDER QUEEN");

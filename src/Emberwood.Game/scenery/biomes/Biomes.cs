@@ -104,6 +104,30 @@ public static class Biomes
             Bark = new(0.42f, 0.28f, 0.18f), Foliage = new(0.3f, 0.4f, 0.26f), Stone = new(0.98f, 0.92f, 0.8f), Accent = new(0.85f, 0.3f, 0.28f),
             Scatter = [new(Table, 1.2f, 1f, 1f, Obstacle: true), new(Barrel, 1.5f, 0.9f, 1.1f, Obstacle: true), new(Cupboard, 1.2f, 1f, 1f, Obstacle: true), new(Bed, 0.6f, 1f, 1f, Obstacle: true)],
         },
+        // The grandmother's garden again, under a full moon after the beast has been through it:
+        // blue-black sky, cold light from the moon ahead, broken trees, few flowers left standing,
+        // torn leaves blowing across the lane.
+        new()
+        {
+            Name = "MoonlitGarden", MusicRow = "spooky level music with wind",
+            Sky = new(0.09f, 0.11f, 0.22f), Fog = new(0.13f, 0.16f, 0.28f), FogDensity = 0.024f, Ambient = new(0.34f, 0.38f, 0.56f),
+            SunColor = new(0.72f, 0.8f, 1f), SunIntensity = 0.8f, SunRotation = new(38, 160, 0),
+            GroundLit = new(0.22f, 0.3f, 0.3f), GroundShade = new(0.12f, 0.16f, 0.2f), PathColor = new(0.3f, 0.24f, 0.2f), Relief = 5f,
+            Bark = new(0.2f, 0.16f, 0.14f), Foliage = new(0.12f, 0.22f, 0.2f), Stone = new(0.46f, 0.48f, 0.56f), Accent = new(0.78f, 0.82f, 0.95f),
+            Scatter = [new(Broadleaf, 0.6f, 0.8f, 1.4f), new(DeadTree, 0.5f, 0.8f, 1.4f), new(Bush, 0.7f, 0.6f, 1.1f), new(Flower, 0.8f, 0.6f, 1f), new(Rock, 0.3f, 0.6f, 1.3f),
+                       new(DeadTree, 0.04f, 0.8f, 1.1f, Obstacle: true), new(Rock, 0.03f, 0.8f, 1.1f, Obstacle: true)],
+            Weather = WeatherKind.Leaves,
+        },
+        // The cottage room by night: the lamp out, moonlight through the window, the furniture knocked about.
+        new()
+        {
+            Name = "InteriorNight", MusicRow = "silent interior",
+            Sky = new(0.03f, 0.03f, 0.06f), Fog = new(0.05f, 0.06f, 0.1f), FogDensity = 0.012f, Ambient = new(0.3f, 0.32f, 0.46f),
+            SunColor = new(0.66f, 0.76f, 1f), SunIntensity = 0.7f, SunRotation = new(50, 150, 0),
+            GroundLit = new(0.34f, 0.27f, 0.22f), GroundShade = new(0.24f, 0.2f, 0.18f), PathColor = new(0.3f, 0.16f, 0.18f), Relief = 0f, Enclosed = true,
+            Bark = new(0.3f, 0.22f, 0.16f), Foliage = new(0.24f, 0.3f, 0.24f), Stone = new(0.62f, 0.64f, 0.72f), Accent = new(0.6f, 0.2f, 0.22f),
+            Scatter = [new(Table, 1f, 1f, 1f, Obstacle: true), new(Barrel, 1.8f, 0.9f, 1.1f, Obstacle: true), new(Cupboard, 1f, 1f, 1f, Obstacle: true), new(Bed, 0.5f, 1f, 1f, Obstacle: true)],
+        },
         // Inside a witch's hut: dark boards, daub walls gone green with damp, a sickly green light from
         // the brew instead of a lamp; barrels and cupboards crowd the walls.
         new()
