@@ -97,23 +97,27 @@ public sealed class AutopilotRunTests
     }
 
     [Fact]
-    public void From_the_splash_screen_it_starts_a_new_game_and_goes_on_until_a_level_it_cannot_finish()
+    public void From_the_splash_screen_it_starts_a_new_game_and_plays_the_whole_tale_to_the_end_screen_and_back_to_the_menu()
     {
-        // Somewhere down the chain a level is still a stand-in without a way on: the game stops there,
-        // having finished every level before it.
-        var run = Autopilot(1, "--autopilot-limit", "150");
+        // No level is a stand-in any more: the chain runs from the first level to the end screen.
+        var run = Autopilot(1, "--autopilot-limit", "300");
 
-        Assert.Equal(3, run.Code);
+        Assert.True(run.Code == 0, run.StdOut);
         var levels = run.Lines.Take(run.Lines.Count - 1).ToList();
-        Assert.True(levels.Count >= 2, run.StdOut);
-        Assert.Equal(FirstLevel, levels[0].GetProperty("level").GetString());
-        Assert.All(levels.Take(levels.Count - 1), l => Assert.Equal("exit", l.GetProperty("result").GetString()));
-        Assert.Equal("GRANDMA_LVL_1", levels[1].GetProperty("level").GetString());
-        var stuck = levels[^1];
-        Assert.Equal("timeout", stuck.GetProperty("result").GetString());
-        Assert.Equal(150.0, stuck.GetProperty("gameSeconds").GetDouble(), 0);
+        Assert.All(levels, l => Assert.Equal("exit", l.GetProperty("result").GetString()));
+        var names = levels.Select(l => l.GetProperty("level").GetString()).ToList();
+        Assert.Equal(FirstLevel, names[0]);
+        Assert.Equal("GRANDMA_LVL_1", names[1]);
+        // The middle of the chain, each level left for the next.
+        string[] chain = ["GRAVEYARD_LVL_1", "GRAVEYARD_LVL_2", "SNAKE_MOUNTAIN_LVL_1", "SNAKE_MOUNTAIN_LVL_2", "MOTHER_GRINDLE_LVL_3"];
+        for (var i = 0; i + 1 < chain.Length; i++)
+        {
+            var at = names.IndexOf(chain[i]);
+            Assert.True(at >= 0, $"{chain[i]} was not played: {run.StdOut}");
+            Assert.Equal(chain[i + 1], levels[at].GetProperty("next").GetString());
+        }
         var campaign = run.Lines[^1];
-        Assert.Equal("incomplete", campaign.GetProperty("campaign").GetString());
+        Assert.Equal("complete", campaign.GetProperty("campaign").GetString());
         Assert.Equal(levels.Count, campaign.GetProperty("levels").GetInt32());
     }
 
