@@ -40,9 +40,17 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
         try
         {
             var wav = Path.Combine(dir, "flyover.wav");
-            // Walked up a few steps once the level has settled: the trigger lies just ahead of her.
+            // Walked up with a thumb on the stick once the level has settled: the trigger lies just
+            // ahead of her, and the cut scene hides the stick as it starts, so she stops there at any
+            // frame rate (a key held for a count of frames walks her on into the talk beyond it on a
+            // slow machine, and the talk holds the cut scene).
             var script = Path.Combine(dir, "walk.jsonl");
-            File.WriteAllLines(script, ["""{"frame":150,"key":"Up","down":true}""", """{"frame":240,"key":"Up","down":false}"""]);
+            File.WriteAllLines(script,
+            [
+                """{"frame":150,"pointer":"down","x":170,"y":550,"id":1}""",
+                """{"frame":152,"pointer":"drag","x":170,"y":470,"id":1}""",
+                """{"frame":1500,"pointer":"up","x":170,"y":470,"id":1}""",
+            ]);
             Record(pulse, wav, dir, script);
             var recording = Recording.Read(wav);
 
