@@ -8,7 +8,7 @@ namespace Emberwood.Desktop.Tests;
 /// <summary>
 /// The autopilot through the executable, headless: it finishes every real level from a fresh store
 /// with five seeds, its recording replays to the very same state, and from the splash screen it
-/// plays the game on from New Game until a level it cannot finish.
+/// plays the whole game from New Game to the end screen and back to the menu.
 /// </summary>
 public sealed class AutopilotRunTests
 {
