@@ -17,6 +17,7 @@ namespace Emberwood.Desktop.Tests.Audio;
 /// than 3 dB off its neighbour, and within 2 s of the hand-back the theme plays at its own level.
 /// Needs pulseaudio, pulseaudio-utils, sox and xvfb.
 /// </summary>
+[Collection(SoundRecordingCollection.Name)]
 public sealed class CutSceneHandOverTests(ITestOutputHelper output)
 {
     private const double WindowSeconds = 0.05;

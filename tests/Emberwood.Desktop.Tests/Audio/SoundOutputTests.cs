@@ -12,6 +12,7 @@ namespace Emberwood.Desktop.Tests.Audio;
 /// the RMS levels: 0 dB must come out at the tune's own level (the device path adds and takes away
 /// nothing), −12 dB on "Music" at about a quarter of that, and "MasterVolume" at −80 dB silent. Needs pulseaudio, pulseaudio-utils and sox; without them it fails.
 /// </summary>
+[Collection(SoundRecordingCollection.Name)]
 public sealed class SoundOutputTests(ITestOutputHelper output)
 {
     // Recording drops roughly its first two seconds, so it starts well before the sound does.
