@@ -37,80 +37,53 @@ public sealed class DesktopControlsTests
     public void The_left_pad_stick_walks_her_like_the_movement_stick_and_A_fires()
     {
         using var f = new DesktopPlayFixture(Level);
-        var shots = 0;
-        void Count() => shots++;
-        PlayerController.FireWeapon += Count;
-        try
-        {
-            f.Step();
-            f.At(1, "\"pad\":\"LeftX\",\"value\":0.5").At(61, "\"pad\":\"LeftX\",\"value\":0");
-            f.Step(70);
-            Assert.Equal(3f, f.Heroine!.Transform.Position.X - Start.X, 1);
-            Assert.Equal(0, shots);
+        using var shots = new ShotCounter();
+        f.Step();
+        f.At(1, "\"pad\":\"LeftX\",\"value\":0.5").At(61, "\"pad\":\"LeftX\",\"value\":0");
+        f.Step(70);
+        Assert.Equal(3f, f.Heroine!.Transform.Position.X - Start.X, 1);
+        Assert.Equal(0, shots.Count);
 
-            f.At(1, "\"pad\":\"A\",\"down\":true").At(10, "\"pad\":\"A\",\"down\":false");
-            f.Step(20);
-            Assert.Equal(1, shots);
-            Assert.Equal(InputDevice.Gamepad, f.Controls.LastDevice);
-        }
-        finally
-        {
-            PlayerController.FireWeapon -= Count;
-        }
+        f.At(1, "\"pad\":\"A\",\"down\":true").At(10, "\"pad\":\"A\",\"down\":false");
+        f.Step(20);
+        Assert.Equal(1, shots.Count);
+        Assert.Equal(InputDevice.Gamepad, f.Controls.LastDevice);
     }
 
     [Fact]
     public void With_the_cursor_to_her_right_a_left_click_turns_her_right_and_fires()
     {
         using var f = new DesktopPlayFixture(Level);
-        var shots = 0;
-        void Count() => shots++;
-        PlayerController.FireWeapon += Count;
-        try
-        {
-            f.Step();
-            var her = f.HeroineOnScreen();
-            f.At(1, Pointer("move", her + new Vector2(300f, 0f)))
-             .At(2, "\"mouse\":\"left\",\"down\":true")
-             .At(30, "\"mouse\":\"left\",\"down\":false");
-            f.Step(40);
+        using var shots = new ShotCounter();
+        f.Step();
+        var her = f.HeroineOnScreen();
+        f.At(1, Pointer("move", her + new Vector2(300f, 0f)))
+         .At(2, "\"mouse\":\"left\",\"down\":true")
+         .At(30, "\"mouse\":\"left\",\"down\":false");
+        f.Step(40);
 
-            // Facing +X: a quarter turn about y.
-            var rotation = f.Heroine!.Transform.Rotation;
-            Assert.Equal(0.7071f, MathF.Abs(rotation.Y), 2);
-            Assert.Equal(1, shots);
-            // She stood still while aiming: the aim turns her, it does not walk her.
-            Assert.Equal(Start, f.Heroine.Transform.Position);
-        }
-        finally
-        {
-            PlayerController.FireWeapon -= Count;
-        }
+        // Facing +X: a quarter turn about y.
+        var rotation = f.Heroine!.Transform.Rotation;
+        Assert.Equal(0.7071f, MathF.Abs(rotation.Y), 2);
+        Assert.Equal(1, shots.Count);
+        // She stood still while aiming: the aim turns her, it does not walk her.
+        Assert.Equal(Start, f.Heroine.Transform.Position);
     }
 
     [Fact]
     public void A_click_on_a_hud_button_is_the_button_s_and_does_not_fire()
     {
         using var f = new DesktopPlayFixture(Level);
-        var shots = 0;
-        void Count() => shots++;
-        PlayerController.FireWeapon += Count;
-        try
-        {
-            f.Step();
-            var options = f.Host.FindEntity("HUD/InPlayPanels/OptionsButton")!;
-            var centre = UiFocus.RouterOf(f.Runtime)!.ScreenBoundsOf(options)!.Value.Center;
-            // Press and release in the same frame: a click shorter than a frame still clicks.
-            f.At(1, Pointer("move", centre)).At(2, "\"mouse\":\"left\",\"down\":true", "\"mouse\":\"left\",\"down\":false");
-            f.Step(5);
+        using var shots = new ShotCounter();
+        f.Step();
+        var options = f.Host.FindEntity("HUD/InPlayPanels/OptionsButton")!;
+        var centre = UiFocus.RouterOf(f.Runtime)!.ScreenBoundsOf(options)!.Value.Center;
+        // Press and release in the same frame: a click shorter than a frame still clicks.
+        f.At(1, Pointer("move", centre)).At(2, "\"mouse\":\"left\",\"down\":true", "\"mouse\":\"left\",\"down\":false");
+        f.Step(5);
 
-            Assert.True(f.Host.FindEntity("HUD/InPlayPanels/OptionsPanel")!.ActiveSelf);
-            Assert.Equal(0, shots);
-        }
-        finally
-        {
-            PlayerController.FireWeapon -= Count;
-        }
+        Assert.True(f.Host.FindEntity("HUD/InPlayPanels/OptionsPanel")!.ActiveSelf);
+        Assert.Equal(0, shots.Count);
     }
 
     [Fact]
@@ -215,4 +188,16 @@ public sealed class DesktopControlsTests
 
     private static string Pointer(string action, Vector2 at) =>
         string.Create(CultureInfo.InvariantCulture, $"\"pointer\":\"{action}\",\"x\":{at.X},\"y\":{at.Y}");
+
+    /// <summary>Counts her shots while it lives.</summary>
+    private sealed class ShotCounter : IDisposable
+    {
+        public ShotCounter() => PlayerController.FireWeapon += Fired;
+
+        public int Count { get; private set; }
+
+        public void Dispose() => PlayerController.FireWeapon -= Fired;
+
+        private void Fired() => Count++;
+    }
 }
