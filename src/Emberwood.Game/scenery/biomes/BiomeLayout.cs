@@ -15,8 +15,12 @@ namespace Emberwood.Game.Scenery.Biomes;
 /// </summary>
 public sealed class BiomeLayout
 {
-    /// <summary>Edge of the square areas decor is baked by: squares out of view are culled whole.</summary>
-    public const float ChunkSize = 40f;
+    /// <summary>
+    /// Edge of the square areas decor is baked by: squares out of view are culled whole. At 40 m a
+    /// square at the edge of the view drew most of its trees unseen; 20 m costs a few more draws
+    /// and sends a tenth fewer triangles through the scatter-heavy levels.
+    /// </summary>
+    public const float ChunkSize = 20f;
 
     private const float WallHeight = 4f;
     private const float WallThickness = 1f;
