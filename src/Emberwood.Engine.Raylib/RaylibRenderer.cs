@@ -120,7 +120,10 @@ public sealed class RaylibRenderer : IDisposable
         preloadedFor = scene;
         sceneMeshes.Clear();
         foreach (var r in scene.FindComponents<MeshRenderer>(includeInactive: true))
+        {
             if (r.mesh is { } asset && sceneMeshes.Add(asset)) meshes.Get(asset);
+            if (r.farMesh is { } far && sceneMeshes.Add(far)) meshes.Get(far);
+        }
     }
 
     private void AddInUse(RenderSystem? system)
@@ -128,7 +131,10 @@ public sealed class RaylibRenderer : IDisposable
         if (system is null) return;
         var renderers = system.Renderers;
         for (var i = 0; i < renderers.Count; i++)
+        {
             if (renderers[i].mesh is { } asset) meshesInUse.Add(asset);
+            if (renderers[i].farMesh is { } far) meshesInUse.Add(far);
+        }
     }
 
     private void DrawTextureCameras(RenderSystem? active, RenderSystem? persistent, in SceneRenderSettings settings, DirectionalLight? light)
@@ -311,20 +317,29 @@ public sealed class RaylibRenderer : IDisposable
             if (asset is null || !r.visible) continue;
             var world = r.Transform.LocalToWorld;
             var bounds = asset.Bounds.Transform(world);
-            if (!frustum.Intersects(bounds) || Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye) > fogLimit)
+            var distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
+            if (!frustum.Intersects(bounds) || distance > fogLimit)
+            {
+                stats.Culled++;
+                continue;
+            }
+            // Static scenery far off is drawn in its simpler form (or not at all) where the fog has
+            // thinned it to a few pixels of colour.
+            var drawn = r.MeshAt(distance);
+            if (drawn is null)
             {
                 stats.Culled++;
                 continue;
             }
             var m = r.material;
-            var item = new QueuedDraw(r, world, Vector3.DistanceSquared(bounds.Center, eye));
+            var item = new QueuedDraw(r, drawn, world, Vector3.DistanceSquared(bounds.Center, eye));
             if (m is not null && !m.depthTest) Push(ref overlay, ref overlayCount, item);
             else if (m is not null && m.transparent) Push(ref transparent, ref transparentCount, item);
             else Push(ref opaque, ref opaqueCount, item);
         }
     }
 
-    private void DrawQueued(in QueuedDraw item) => Draw(meshes.Get(item.Renderer.mesh!), item.Renderer.material, item.World);
+    private void DrawQueued(in QueuedDraw item) => Draw(meshes.Get(item.Mesh), item.Renderer.material, item.World);
 
     private unsafe void DrawShadows(RenderSystem? system, in Frustum frustum)
     {
@@ -493,5 +508,5 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>A draw held back for a later stage of the pass.</summary>
-    private readonly record struct QueuedDraw(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
+    private readonly record struct QueuedDraw(MeshRenderer Renderer, MeshAsset Mesh, Matrix4x4 World, float DistanceSquared);
 }
