@@ -22,17 +22,24 @@ public sealed class BiomeLayout
     /// </summary>
     public const float ChunkSize = 20f;
 
+    /// <summary>
+    /// Edge of the squares the ground is cut into: the whole level's ground in one mesh went through
+    /// the vertex stage every frame, most of it behind the camera, beside the view or in the fog.
+    /// </summary>
+    public const float GroundPieceSize = 40f;
+
     private const float WallHeight = 4f;
     private const float WallThickness = 1f;
     private static readonly Dictionary<string, BiomeLayout> Made = new(StringComparer.Ordinal);
 
     private BiomeLayout() { }
 
-    /// <summary>The ground mesh, centred on <see cref="GroundCentre"/>.</summary>
-    public MeshAsset Ground { get; private init; } = null!;
+    /// <summary>The ground in square pieces, each in the ground's own space (centred on <see cref="GroundCentre"/>).</summary>
+    public IReadOnlyList<MeshAsset> Ground { get; private init; } = [];
     public Vector3 GroundCentre { get; private init; }
     public Vector2 GroundSize { get; private init; }
-    public IReadOnlyList<MeshAsset> Decor { get; private init; } = [];
+    /// <summary>The decor, baked by square, each with its form seen from afar.</summary>
+    public IReadOnlyList<DecorSquare> Decor { get; private init; } = [];
     public IReadOnlyList<(Vector3 Position, float Yaw, Vector3 Size)> Obstacles { get; private init; } = [];
     public IReadOnlyList<(Vector3 Centre, float Yaw, Vector3 Size)> Walls { get; private init; } = [];
 
@@ -69,7 +76,7 @@ public sealed class BiomeLayout
         var max = corridor.Max + new Vector2(extraMargin);
         var size = max - min;
         var centre = (min + max) * 0.5f;
-        var chunks = new Dictionary<(int, int), List<(MeshData, Matrix4x4, Color)>>();
+        var chunks = new Dictionary<(int, int), List<Part>>();
         var obstacles = new List<(Vector3, float, Vector3)>();
         var walls = biome.Enclosed ? RoomWalls(corridor) : CorridorWalls(corridor);
 
@@ -104,7 +111,8 @@ public sealed class BiomeLayout
                 var place = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(ground);
                 var chunk = ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Y / ChunkSize));
                 if (!chunks.TryGetValue(chunk, out var parts)) chunks[chunk] = parts = new();
-                parts.AddRange(ScatterArt.Parts(set.Kind, biome, place, scale, rng));
+                foreach (var (mesh, transform, tint) in ScatterArt.Parts(set.Kind, biome, place, scale, rng))
+                    parts.Add(new Part(mesh, ScatterArt.FarPart(mesh, set.Kind), transform, tint));
                 if (set.Obstacle)
                 {
                     var side = footprint * scale * 1.3f;
@@ -112,19 +120,23 @@ public sealed class BiomeLayout
                 }
             }
         }
-        if (biome.Enclosed) chunks[(int.MinValue, 0)] = RoomShell(biome, walls).ToList();
+        if (biome.Enclosed) chunks[(int.MinValue, 0)] = RoomShell(biome, walls).Select(p => new Part(p.Item1, p.Item1, p.Item2, p.Item3)).ToList();
 
         var cells = Math.Clamp((int)(MathF.Max(size.X, size.Y) / 3.5f), 8, 100);
         var groundMesh = MeshBuilder.Terrain(size.X, size.Y, cells, cells,
             (lx, lz) => Height(biome, corridor, lx + centre.X, lz + centre.Y),
             (p, n) => GroundColour(biome, corridor, p + new Vector3(centre.X, 0, centre.Y), n), flat: true);
         var name = "Biome" + biome.Name;
+        var decor = chunks.OrderBy(c => c.Key).SelectMany(c => Baked(c.Value)).ToList();
         return new BiomeLayout
         {
-            Ground = new MeshAsset(name + "Ground", groundMesh),
+            Ground = MeshBuilder.SplitIntoSquares(groundMesh, GroundPieceSize).Select((piece, i) => new MeshAsset($"{name}Ground{i}", piece)).ToArray(),
             GroundCentre = new Vector3(centre.X, 0, centre.Y),
             GroundSize = size,
-            Decor = chunks.OrderBy(c => c.Key).SelectMany(c => Baked(c.Value)).Select((mesh, i) => new MeshAsset($"{name}Decor{i}", mesh)).ToArray(),
+            Decor = decor.Select((d, i) => new DecorSquare(
+                new MeshAsset($"{name}Decor{i}", d.Near),
+                d.Far is { TriangleCount: > 0 } far ? new MeshAsset($"{name}DecorFar{i}", far) : null,
+                d.Far is not null)).ToArray(),
             Obstacles = obstacles,
             Walls = walls,
         };
@@ -174,23 +186,37 @@ public sealed class BiomeLayout
     /// <summary>How far beyond the corridor decor of a kind is scattered (small things only where they are seen).</summary>
     private static float Reach(ScatterKind kind) => ScatterArt.IsSmall(kind) ? 12f : 45f;
 
-    /// <summary>One square's decor as meshes small enough for one draw each.</summary>
-    private static IEnumerable<MeshData> Baked(List<(MeshData Mesh, Matrix4x4, Color)> parts)
+    /// <summary>A piece's part as it is baked: its mesh near by, its twin seen from afar (null: left out there), where it stands and its tint.</summary>
+    private readonly record struct Part(MeshData Mesh, MeshData? Far, Matrix4x4 Transform, Color Tint);
+
+    /// <summary>
+    /// One square's decor as meshes small enough for one draw each, each with the same parts seen
+    /// from afar (empty when nothing of it shows there; null when it has no simpler form).
+    /// </summary>
+    private static IEnumerable<(MeshData Near, MeshData? Far)> Baked(List<Part> parts)
     {
-        var batch = new List<(MeshData, Matrix4x4, Color)>();
+        var batch = new List<Part>();
         var vertices = 0;
         foreach (var part in parts)
         {
             if (vertices + part.Mesh.VertexCount > 60000)
             {
-                yield return MeshBuilder.Combine(batch);
+                yield return Bake(batch);
                 batch = new();
                 vertices = 0;
             }
             batch.Add(part);
             vertices += part.Mesh.VertexCount;
         }
-        if (batch.Count > 0) yield return MeshBuilder.Combine(batch);
+        if (batch.Count > 0) yield return Bake(batch);
+
+        static (MeshData, MeshData?) Bake(List<Part> batch)
+        {
+            var near = MeshBuilder.Combine(batch.Select(p => (p.Mesh, p.Transform, p.Tint)));
+            var farParts = batch.Where(p => p.Far is not null).Select(p => (p.Far!, p.Transform, p.Tint)).ToArray();
+            var simpler = farParts.Sum(p => p.Item1.TriangleCount) < near.TriangleCount;
+            return (near, simpler ? MeshBuilder.Combine(farParts) : null);
+        }
     }
 
     private static Color GroundColour(BiomeStyle biome, RouteCorridor corridor, Vector3 p, Vector3 n)

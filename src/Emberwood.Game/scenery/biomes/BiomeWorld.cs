@@ -86,12 +86,20 @@ public sealed class BiomeWorld : Component
     private void Build(BiomeLayout layout)
     {
         var ground = Child(Entity, "Ground", layout.GroundCentre);
-        Draw(ground, layout.Ground, shadow: false);
+        for (var i = 0; i < layout.Ground.Count; i++) Draw(Child(ground, $"Piece{i}", Vector3.Zero), layout.Ground[i], shadow: false);
         // The floor for whatever falls (drops, thrown things); not an obstacle.
         ground.AddComponent(new BoxCollider { size = new Vector3(layout.GroundSize.X, 1f, layout.GroundSize.Y), center = new Vector3(0, -0.5f, 0) });
 
         var decor = Child(Entity, "Decor", Vector3.Zero);
-        for (var i = 0; i < layout.Decor.Count; i++) Draw(Child(decor, $"Decor{i}", Vector3.Zero), layout.Decor[i], shadow: false);
+        var farDistance = FarDistance(biome!);
+        for (var i = 0; i < layout.Decor.Count; i++)
+        {
+            var square = layout.Decor[i];
+            var renderer = Draw(Child(decor, $"Decor{i}", Vector3.Zero), square.Mesh, shadow: false);
+            if (!square.SimplerFar || farDistance <= 0f) continue;
+            renderer.farDistance = farDistance;
+            renderer.farMesh = square.FarMesh;
+        }
 
         Solids("Obstacles", layout.Obstacles, sizeCentredOnGround: true);
         // The walls along the way are unseen (or, in a room, the near one is cut away for the view):
@@ -138,6 +146,17 @@ public sealed class BiomeWorld : Component
         return child;
     }
 
-    private static void Draw(Entity entity, MeshAsset mesh, bool shadow) =>
-        entity.AddComponent(new MeshRenderer { mesh = mesh, material = Scenery, castShadow = shadow });
+    private static MeshRenderer Draw(Entity entity, MeshAsset mesh, bool shadow)
+    {
+        var renderer = new MeshRenderer { mesh = mesh, material = Scenery, castShadow = shadow };
+        entity.AddComponent(renderer);
+        return renderer;
+    }
+
+    /// <summary>
+    /// Where decor turns to its simpler form: where the fog has taken about two thirds of its colour
+    /// (e^-1 of it is left), so fewer facets and the missing flowers are lost in the haze. None
+    /// without fog, or in a room.
+    /// </summary>
+    public static float FarDistance(BiomeStyle style) => style.Enclosed || style.FogDensity <= 0f ? 0f : 1f / style.FogDensity;
 }
