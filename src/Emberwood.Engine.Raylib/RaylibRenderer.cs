@@ -31,7 +31,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly RenderStats stats;
     private readonly GpuMeshCache meshes = new();
     private readonly LitShader shader;
-    private readonly RlMaterial material;
+    private readonly LitShader texturedShader;
+    // Not readonly: each draw puts its program on it.
+    private RlMaterial material;
     private readonly MeshData shadowDisc = RendererShapes.BuildShadowDisc();
     private readonly Texture2D particleTexture;
     private readonly Dictionary<ParticleEmitter, ParticleBatch> batches = new();
@@ -58,10 +60,11 @@ public sealed class RaylibRenderer : IDisposable
     {
         this.textures = textures;
         this.stats = stats;
-        shader = LitShader.TakeOrCompile();
-        if (!shader.IsValid) Diagnostics.Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
+        shader = LitShader.TakeOrCompile(textured: false);
+        texturedShader = LitShader.TakeOrCompile(textured: true);
+        if (!shader.IsValid || !texturedShader.IsValid) Diagnostics.Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
-        if (shader.IsValid) material.Shader = shader.Shader;
+        defaultShader = material.Shader;
         particleTexture = RaylibTextures.Upload(RendererShapes.BuildParticleImage(32));
     }
 
@@ -69,7 +72,20 @@ public sealed class RaylibRenderer : IDisposable
     public int GpuMeshCount => meshes.Count;
 
     /// <summary>Whether the backend's own shader is in use (false: raylib's default, unlit).</summary>
-    public bool HasLitShader => shader.IsValid;
+    public bool HasLitShader => shader.IsValid && texturedShader.IsValid;
+
+    // raylib's own shader, drawn with when ours did not compile.
+    private readonly Raylib_cs.Shader defaultShader;
+
+    // Puts the program on the shared material for the next draws and gives it the lighting state;
+    // the plain one unless a texture is to be sampled.
+    private LitShader Use(bool textured, bool unlit)
+    {
+        var program = textured ? texturedShader : shader;
+        material.Shader = HasLitShader ? program.Shader : defaultShader;
+        program.SetUnlit(unlit);
+        return program;
+    }
 
     /// <summary>
     /// Draws every texture camera, then clears the screen and draws the main camera's pass. Call
@@ -245,6 +261,7 @@ public sealed class RaylibRenderer : IDisposable
         var lightDirection = light?.Direction ?? DefaultLightDirection;
         var lightColor = light is null ? DefaultLightColor : ToVector3(light.Radiance);
         shader.SetFrame(ToVector3(ambient), lightDirection, lightColor, view.Position, settings.FogDensity, ToVector3(settings.FogColor));
+        texturedShader.SetFrame(ToVector3(ambient), lightDirection, lightColor, view.Position, settings.FogDensity, ToVector3(settings.FogColor));
         SetCulling(true);
 
         var frustum = FrustumFor(view.ViewProjection);
@@ -318,7 +335,7 @@ public sealed class RaylibRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var bounds = asset.Bounds.Transform(world);
             var distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
-            if (!frustum.Intersects(bounds) || distance > fogLimit)
+            if (!frustum.Intersects(bounds) || (distance > fogLimit && r.cullInFog))
             {
                 stats.Culled++;
                 continue;
@@ -355,7 +372,7 @@ public sealed class RaylibRenderer : IDisposable
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre + new Vector3(0f, 0.03f, 0f));
             material.Maps[0].Color = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
             material.Maps[0].Texture = textures.White;
-            shader.SetUnlit(true);
+            Use(textured: false, unlit: true);
             Raylib_cs.Raylib.DrawMesh(disc, material, Matrix4x4.Transpose(world));
             stats.CountDraw(disc.TriangleCount);
         }
@@ -380,7 +397,7 @@ public sealed class RaylibRenderer : IDisposable
             if (mesh.TriangleCount == 0) continue;
             material.Maps[0].Color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255);
             material.Maps[0].Texture = particleTexture;
-            shader.SetUnlit(true);
+            Use(textured: true, unlit: true);
             Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             stats.CountDraw(mesh.TriangleCount);
             stats.Particles += mesh.TriangleCount / 2;
@@ -394,14 +411,16 @@ public sealed class RaylibRenderer : IDisposable
         {
             maps[0].Color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255);
             maps[0].Texture = textures.White;
-            shader.SetUnlit(false);
+            Use(textured: false, unlit: false);
             SetCulling(true);
         }
         else
         {
             maps[0].Color = ToRl(m.MainColor);
-            maps[0].Texture = m.texture is { Length: > 0 } name && textures.TryGetSprite(name, out var sprite) ? sprite : textures.White;
-            shader.SetUnlit(m.unlit);
+            var sprite = textures.White;
+            var textured = m.texture is { Length: > 0 } name && textures.TryGetSprite(name, out sprite);
+            maps[0].Texture = textured ? sprite : textures.White;
+            Use(textured, m.unlit);
             SetCulling(!m.doubleSided && !m.transparent);
         }
         Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
@@ -499,12 +518,13 @@ public sealed class RaylibRenderer : IDisposable
         batches.Clear();
         meshes.Dispose();
         Raylib_cs.Raylib.UnloadTexture(particleTexture);
-        // The material's maps are ours; its shader is freed below and its texture is raylib's default.
+        // The material's maps are ours; its shaders are freed below and its texture is raylib's default.
         unsafe
         {
             Raylib_cs.Raylib.MemFree(material.Maps);
         }
         shader.Dispose();
+        texturedShader.Dispose();
     }
 
     /// <summary>A draw held back for a later stage of the pass.</summary>

@@ -86,7 +86,8 @@ public sealed class BiomeWorld : Component
     private void Build(BiomeLayout layout)
     {
         var ground = Child(Entity, "Ground", layout.GroundCentre);
-        for (var i = 0; i < layout.Ground.Count; i++) Draw(Child(ground, $"Piece{i}", Vector3.Zero), layout.Ground[i], shadow: false);
+        // The far pieces make the horizon: drawn in fog colour however deep in the fog they lie.
+        for (var i = 0; i < layout.Ground.Count; i++) Draw(Child(ground, $"Piece{i}", Vector3.Zero), layout.Ground[i], shadow: false).cullInFog = false;
         // The floor for whatever falls (drops, thrown things); not an obstacle.
         ground.AddComponent(new BoxCollider { size = new Vector3(layout.GroundSize.X, 1f, layout.GroundSize.Y), center = new Vector3(0, -0.5f, 0) });
 
@@ -154,9 +155,10 @@ public sealed class BiomeWorld : Component
     }
 
     /// <summary>
-    /// Where decor turns to its simpler form: where the fog has taken about two thirds of its colour
-    /// (e^-1 of it is left), so fewer facets and the missing flowers are lost in the haze. None
+    /// Where decor turns to its simpler form: where the fog has taken four fifths of its colour
+    /// (visibility e^-(1.25^2), about a fifth, is left), so fewer facets and the missing flowers are
+    /// lost in the haze and the change as she walks on is hard to catch. None
     /// without fog, or in a room.
     /// </summary>
-    public static float FarDistance(BiomeStyle style) => style.Enclosed || style.FogDensity <= 0f ? 0f : 1f / style.FogDensity;
+    public static float FarDistance(BiomeStyle style) => style.Enclosed || style.FogDensity <= 0f ? 0f : 1.25f / style.FogDensity;
 }
