@@ -270,7 +270,7 @@ public sealed class RaylibRenderer : IDisposable
         overlayCount = 0;
         opaqueCount = 0;
         // Beyond this distance the fog has swallowed everything (visibility under 1/500).
-        var fogLimit = settings.HasFog && view.Camera is not { orthographic: true } ? 2.5f / settings.FogDensity : float.PositiveInfinity;
+        var fogLimit = view.Camera is not { orthographic: true } ? SceneRenderSettings.FullFogDistance(settings.FogDensity) : float.PositiveInfinity;
         Collect(persistent, frustum, view.Position, fogLimit);
         Collect(active, frustum, view.Position, fogLimit);
         // Near to far: the depth test then rejects hidden fragments before they are shaded.

@@ -13,20 +13,30 @@ public static partial class MeshBuilder
     /// so no triangle is split or lost and shared vertices stay shared within a piece. Pieces come
     /// in square order (by x, then z) and empty squares give no piece.
     /// </summary>
-    public static IReadOnlyList<MeshData> SplitIntoSquares(MeshData mesh, float squareSize)
+    public static IReadOnlyList<MeshData> SplitIntoSquares(MeshData mesh, float squareSize) =>
+        SplitIntoAreas(mesh, new Vector2(squareSize), Vector2.Zero).Select(p => p.Mesh).ToArray();
+
+    /// <summary>
+    /// The mesh cut into rectangles of <paramref name="areaSize"/> (x, z) on the XZ plane, the grid
+    /// of them starting at <paramref name="origin"/> (x, z); each triangle goes, whole, to the
+    /// rectangle its centroid lies in. Two meshes over the same ground (a terrain and a coarser
+    /// one whose cells line up with the rectangles) split the same way give pieces that match.
+    /// </summary>
+    public static IReadOnlyList<MeshPiece> SplitIntoAreas(MeshData mesh, Vector2 areaSize, Vector2 origin)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (!(squareSize > 0f) || float.IsInfinity(squareSize)) throw new ArgumentOutOfRangeException(nameof(squareSize), "The squares need a positive, finite size.");
-        var bySquare = new SortedDictionary<(int X, int Z), List<int>>();
+        if (!(areaSize.X > 0f) || !(areaSize.Y > 0f) || float.IsInfinity(areaSize.X) || float.IsInfinity(areaSize.Y))
+            throw new ArgumentOutOfRangeException(nameof(areaSize), "The areas need a positive, finite size.");
+        var byArea = new SortedDictionary<(int X, int Z), List<int>>();
         for (var t = 0; t < mesh.TriangleCount; t++)
         {
             var centroid = (mesh.GetVertex(mesh.Indices[t * 3]) + mesh.GetVertex(mesh.Indices[t * 3 + 1]) + mesh.GetVertex(mesh.Indices[t * 3 + 2])) / 3f;
-            var key = ((int)MathF.Floor(centroid.X / squareSize), (int)MathF.Floor(centroid.Z / squareSize));
-            if (!bySquare.TryGetValue(key, out var triangles)) bySquare[key] = triangles = new List<int>();
+            var key = ((int)MathF.Floor((centroid.X - origin.X) / areaSize.X), (int)MathF.Floor((centroid.Z - origin.Y) / areaSize.Y));
+            if (!byArea.TryGetValue(key, out var triangles)) byArea[key] = triangles = new List<int>();
             triangles.Add(t);
         }
-        var pieces = new List<MeshData>(bySquare.Count);
-        foreach (var triangles in bySquare.Values) pieces.Add(Piece(mesh, triangles));
+        var pieces = new List<MeshPiece>(byArea.Count);
+        foreach (var ((x, z), triangles) in byArea) pieces.Add(new MeshPiece(x, z, Piece(mesh, triangles)));
         return pieces;
     }
 

@@ -84,21 +84,35 @@ public sealed class BiomeLayoutTests
         }
     }
 
-    [Fact]
-    public void The_ground_in_pieces_covers_the_whole_ground_once()
+    [Theory]
+    [InlineData("MountainPath")]
+    [InlineData("CottageGarden")]
+    public void The_ground_in_pieces_covers_the_whole_ground_once_and_each_coarse_form_covers_its_piece(string name)
     {
-        var biome = Biomes.Find("MountainPath")!;
+        var biome = Biomes.Find(name)!;
         var layout = BiomeLayout.For(biome, Corridor(), seed: 5, margin: 50f);
 
         Assert.True(layout.Ground.Count > 4);
         var half = layout.GroundSize / 2f;
-        var area = 0.0;
+        var total = 0.0;
         foreach (var piece in layout.Ground)
         {
-            var bounds = piece.Bounds;
-            Assert.True(bounds.Max.X - bounds.Min.X <= BiomeLayout.GroundPieceSize + 5f, $"{piece} is wider than a piece");
+            var bounds = piece.Mesh.Bounds;
+            Assert.True(bounds.Max.X - bounds.Min.X <= BiomeLayout.GroundPieceSize * 1.5f, $"{piece.Mesh} is wider than a piece");
             Assert.True(bounds.Min.X >= -half.X - 0.01f && bounds.Max.X <= half.X + 0.01f && bounds.Min.Z >= -half.Y - 0.01f && bounds.Max.Z <= half.Y + 0.01f);
-            var data = piece.Data;
+            var area = Area(piece.Mesh.Data);
+            total += area;
+            // The coarse form lies over the same ground: no gap opens where a piece meets its neighbour in the other form.
+            var far = Assert.IsType<Emberwood.Engine.Rendering.MeshAsset>(piece.FarMesh);
+            Assert.Equal(area, Area(far.Data), 0.01);
+            Assert.True(far.TriangleCount * 8 <= piece.Mesh.TriangleCount, $"{far} is hardly coarser than {piece.Mesh}");
+        }
+        // Seen from above, the pieces tile the ground rectangle with no gap and no overlap.
+        Assert.Equal(layout.GroundSize.X * (double)layout.GroundSize.Y, total, 0.5);
+
+        static double Area(Emberwood.Engine.Rendering.MeshData data)
+        {
+            var area = 0.0;
             for (var t = 0; t < data.TriangleCount; t++)
             {
                 var a = data.GetVertex(data.Indices[t * 3]);
@@ -106,8 +120,7 @@ public sealed class BiomeLayoutTests
                 var c = data.GetVertex(data.Indices[t * 3 + 2]);
                 area += Math.Abs((b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z)) / 2.0;
             }
+            return area;
         }
-        // Seen from above, the pieces tile the ground rectangle with no gap and no overlap.
-        Assert.Equal(layout.GroundSize.X * (double)layout.GroundSize.Y, area, 0.5);
     }
 }

@@ -23,10 +23,16 @@ public sealed class BiomeLayout
     public const float ChunkSize = 20f;
 
     /// <summary>
-    /// Edge of the squares the ground is cut into: the whole level's ground in one mesh went through
-    /// the vertex stage every frame, most of it behind the camera, beside the view or in the fog.
+    /// About the edge of the pieces the ground is cut into: the whole level's ground in one mesh went
+    /// through the vertex stage every frame, most of it behind the camera, beside the view or in the
+    /// fog. Pieces are whole blocks of the coarse ground's cells, so the two forms of a piece cover
+    /// the same ground.
     /// </summary>
     public const float GroundPieceSize = 40f;
+
+    // The ground beyond the fog is drawn in plain fog colour, so only its outline against the sky
+    // shows: a grid this many times coarser each way draws the same horizon.
+    private const int CoarseGroundStep = 4;
 
     private const float WallHeight = 4f;
     private const float WallThickness = 1f;
@@ -34,8 +40,8 @@ public sealed class BiomeLayout
 
     private BiomeLayout() { }
 
-    /// <summary>The ground in square pieces, each in the ground's own space (centred on <see cref="GroundCentre"/>).</summary>
-    public IReadOnlyList<MeshAsset> Ground { get; private init; } = [];
+    /// <summary>The ground in pieces, each in the ground's own space (centred on <see cref="GroundCentre"/>), with its coarse form.</summary>
+    public IReadOnlyList<GroundPiece> Ground { get; private init; } = [];
     public Vector3 GroundCentre { get; private init; }
     public Vector2 GroundSize { get; private init; }
     /// <summary>The decor, baked by square, each with its form seen from afar.</summary>
@@ -123,14 +129,13 @@ public sealed class BiomeLayout
         if (biome.Enclosed) chunks[(int.MinValue, 0)] = RoomShell(biome, walls).Select(p => new Part(p.Item1, p.Item1, p.Item2, p.Item3)).ToList();
 
         var cells = Math.Clamp((int)(MathF.Max(size.X, size.Y) / 3.5f), 8, 100);
-        var groundMesh = MeshBuilder.Terrain(size.X, size.Y, cells, cells,
-            (lx, lz) => Height(biome, corridor, lx + centre.X, lz + centre.Y),
-            (p, n) => GroundColour(biome, corridor, p + new Vector3(centre.X, 0, centre.Y), n), flat: true);
+        // A whole number of coarse cells, so the coarse ground's vertices are the fine one's.
+        cells -= cells % CoarseGroundStep;
         var name = "Biome" + biome.Name;
         var decor = chunks.OrderBy(c => c.Key).SelectMany(c => Baked(c.Value)).ToList();
         return new BiomeLayout
         {
-            Ground = MeshBuilder.SplitIntoSquares(groundMesh, GroundPieceSize).Select((piece, i) => new MeshAsset($"{name}Ground{i}", piece)).ToArray(),
+            Ground = GroundPieces(biome, corridor, size, centre, cells, name),
             GroundCentre = new Vector3(centre.X, 0, centre.Y),
             GroundSize = size,
             Decor = decor.Select((d, i) => new DecorSquare(
@@ -140,6 +145,33 @@ public sealed class BiomeLayout
             Obstacles = obstacles,
             Walls = walls,
         };
+    }
+
+    /// <summary>
+    /// The ground cut into blocks of whole cells about <see cref="GroundPieceSize"/> across, each
+    /// with the same block of a grid <see cref="CoarseGroundStep"/> times coarser (its vertices are
+    /// every so many of the fine grid's, so the outline against the sky hardly moves).
+    /// </summary>
+    private static List<GroundPiece> GroundPieces(BiomeStyle biome, RouteCorridor corridor, Vector2 size, Vector2 centre, int cells, string name)
+    {
+        MeshData Grid(int segments) => MeshBuilder.Terrain(size.X, size.Y, segments, segments,
+            (lx, lz) => Height(biome, corridor, lx + centre.X, lz + centre.Y),
+            (p, n) => GroundColour(biome, corridor, p + new Vector3(centre.X, 0, centre.Y), n), flat: true);
+        var step = CoarseGroundStep;
+        var cell = size / cells;
+        // Whole coarse cells per block, as near the wanted size as they come.
+        int Block(float cellSize) => step * Math.Max(1, (int)MathF.Round(GroundPieceSize / (cellSize * step)));
+        var area = new Vector2(Block(cell.X) * cell.X, Block(cell.Y) * cell.Y);
+        var origin = -size / 2f;
+        var fine = MeshBuilder.SplitIntoAreas(Grid(cells), area, origin);
+        var coarse = MeshBuilder.SplitIntoAreas(Grid(cells / step), area, origin).ToDictionary(p => (p.Column, p.Row), p => p.Mesh);
+        var pieces = new List<GroundPiece>(fine.Count);
+        foreach (var piece in fine)
+        {
+            var far = coarse.TryGetValue((piece.Column, piece.Row), out var c) ? new MeshAsset($"{name}GroundFar{pieces.Count}", c) : null;
+            pieces.Add(new GroundPiece(new MeshAsset($"{name}Ground{pieces.Count}", piece.Mesh), far));
+        }
+        return pieces;
     }
 
     private static bool Fits(ScatterSet set, BiomeStyle biome, RouteCorridor corridor, Vector2 at, float radius)

@@ -86,8 +86,18 @@ public sealed class BiomeWorld : Component
     private void Build(BiomeLayout layout)
     {
         var ground = Child(Entity, "Ground", layout.GroundCentre);
-        // The far pieces make the horizon: drawn in fog colour however deep in the fog they lie.
-        for (var i = 0; i < layout.Ground.Count; i++) Draw(Child(ground, $"Piece{i}", Vector3.Zero), layout.Ground[i], shadow: false).cullInFog = false;
+        // The far pieces make the horizon: drawn in fog colour however deep in the fog they lie,
+        // there on the coarse grid, since nothing but their outline shows.
+        var fullFog = SceneRenderSettings.FullFogDistance(biome!.FogDensity);
+        for (var i = 0; i < layout.Ground.Count; i++)
+        {
+            var piece = layout.Ground[i];
+            var renderer = Draw(Child(ground, $"Piece{i}", Vector3.Zero), piece.Mesh, shadow: false);
+            renderer.cullInFog = false;
+            if (piece.FarMesh is null || float.IsInfinity(fullFog)) continue;
+            renderer.farDistance = fullFog;
+            renderer.farMesh = piece.FarMesh;
+        }
         // The floor for whatever falls (drops, thrown things); not an obstacle.
         ground.AddComponent(new BoxCollider { size = new Vector3(layout.GroundSize.X, 1f, layout.GroundSize.Y), center = new Vector3(0, -0.5f, 0) });
 
