@@ -5,6 +5,7 @@ using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.Scenes;
+using Emberwood.Desktop.Tests.UiBackend;
 using Raylib_cs;
 using Color = Emberwood.Engine.Color;
 using Material = Emberwood.Engine.Rendering.Material;
@@ -15,6 +16,7 @@ namespace Emberwood.Desktop.Tests.Rendering;
 /// In a real window: a renderer draws its near mesh close by and its far form (or nothing) beyond
 /// its far distance, and what lies beyond the fog is left out unless it stands against the sky.
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public sealed class WindowFarFormTests
 {
     private const int Width = 640, Height = 360;
