@@ -23,12 +23,18 @@ public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
         using var host = GameBench.CreateHost(loader);
         var watch = new Stopwatch();
         long allocatedAtRequest = 0, allocatedAtActivation = 0;
+        TimeSpan pauseAtRequest = default, pauseAtActivation = default;
+        int collectionsAtRequest = 0, collectionsAtActivation = 0;
         host.Runtime.Scenes.SceneLoaded += scene =>
         {
             if (scene.Name != level) return;
             watch.Stop();
             allocatedAtActivation = GC.GetAllocatedBytesForCurrentThread();
+            pauseAtActivation = GC.GetTotalPauseDuration();
+            collectionsAtActivation = GC.CollectionCount(0);
         };
+        var coldPauseMs = 0.0;
+        var coldCollections = 0;
 
         (double Ms, long Bytes) LoadOnce()
         {
@@ -37,6 +43,8 @@ public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
             GC.Collect();
             GC.WaitForPendingFinalizers();
             allocatedAtRequest = GC.GetAllocatedBytesForCurrentThread();
+            pauseAtRequest = GC.GetTotalPauseDuration();
+            collectionsAtRequest = GC.CollectionCount(0);
             watch.Restart();
             if (!host.Runtime.Scenes.LoadScene(level)) throw new InvalidOperationException($"{level} did not load.");
             host.Step(); // activation happens at the start of this frame
@@ -45,6 +53,9 @@ public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
         }
 
         var cold = LoadOnce();
+        // Collections during the load are the whole process's (workers making assets allocate too).
+        coldPauseMs = (pauseAtActivation - pauseAtRequest).TotalMilliseconds;
+        coldCollections = collectionsAtActivation - collectionsAtRequest;
         var warm = Enumerable.Range(0, WarmLoads).Select(_ => LoadOnce()).ToList();
         var ms = warm.Select(w => w.Ms).Order().ToList();
         var bytes = warm.Select(w => w.Bytes).Order().ToList();
@@ -54,6 +65,8 @@ public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
             ["entities"] = host.Scene.AllEntities().Count(),
             ["cold_ms"] = Math.Round(cold.Ms, 1),
             ["cold_bytes_allocated"] = cold.Bytes,
+            ["cold_gc_pause_ms"] = Math.Round(coldPauseMs, 1),
+            ["cold_collections"] = coldCollections,
             ["warm_loads"] = WarmLoads,
             ["warm_ms_median"] = Math.Round(ms[ms.Count / 2], 1),
             ["warm_ms_max"] = Math.Round(ms[^1], 1),
