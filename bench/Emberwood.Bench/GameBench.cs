@@ -18,12 +18,14 @@ public static class GameBench
     /// </summary>
     public static string ClipCacheFolder => Path.Combine(Path.GetTempPath(), "emberwood-bench-" + ClipDiskCache.FolderName);
 
-    /// <summary>The game's content with its clips made as the game makes them: cached on disk, the long ones started early.</summary>
+    /// <summary>The game's content with its clips made as the game makes them: cached on disk, the long ones and the portraits made in the background from the start.</summary>
     public static ContentSceneLoader CreateLoader()
     {
         var assets = GameContent.CreateAssetLibrary();
-        ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), startEarly: true);
-        EarlyMaking.StartAll(assets);
+        var early = new BackgroundMaking();
+        ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), early);
+        EarlyMaking.AddAll(assets, early, early);
+        early.Start();
         return new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
     }
 

@@ -1,16 +1,19 @@
 using Emberwood.Engine.Audio;
+using Emberwood.Game.Assets;
 using Emberwood.Game.Audio;
 
 namespace Emberwood.Game.Tests.Audio;
 
-/// <summary>The long clips the game starts on workers all at once come out as they do made one by one.</summary>
+/// <summary>The long clips the game makes in the background come out as they do made one by one.</summary>
 public sealed class ClipMakingTests
 {
     [Fact]
     public void Clips_made_at_once_on_workers_equal_clips_made_one_by_one()
     {
         var early = GameContent.CreateAssetLibrary();
-        ClipMaking.Install(early, cache: null, startEarly: true);
+        var making = new BackgroundMaking();
+        ClipMaking.Install(early, cache: null, making);
+        making.Start();
         var alone = GameContent.CreateAssetLibrary();
 
         foreach (var name in ClipMaking.LongClips)
