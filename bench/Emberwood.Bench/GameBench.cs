@@ -18,13 +18,16 @@ public static class GameBench
     /// </summary>
     public static string ClipCacheFolder => Path.Combine(Path.GetTempPath(), "emberwood-bench-" + ClipDiskCache.FolderName);
 
+    /// <summary>Where the harness keeps painted portraits between runs, as the game keeps them in its data folder.</summary>
+    public static string ImageCacheFolder => Path.Combine(Path.GetTempPath(), "emberwood-bench-" + ImageDiskCache.FolderName);
+
     /// <summary>The game's content with its clips made as the game makes them: cached on disk, the long ones and the portraits made in the background from the start.</summary>
     public static ContentSceneLoader CreateLoader()
     {
         var assets = GameContent.CreateAssetLibrary();
         var early = new BackgroundMaking();
         ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), early);
-        EarlyMaking.AddAll(assets, early, early);
+        EarlyMaking.AddAll(assets, early, early, new ImageDiskCache(ImageCacheFolder));
         early.Start();
         return new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
     }

@@ -125,7 +125,7 @@ public static class DesktopApp
         var forFirstFrame = new BackgroundMaking();
         var afterFirstFrame = new BackgroundMaking();
         ClipMaking.Install(assets, new ClipDiskCache(Path.Combine(dataDir, ClipDiskCache.FolderName)), afterFirstFrame);
-        EarlyMaking.AddAll(assets, forFirstFrame, afterFirstFrame);
+        EarlyMaking.AddAll(assets, forFirstFrame, afterFirstFrame, new ImageDiskCache(Path.Combine(dataDir, ImageDiskCache.FolderName)));
         forFirstFrame.Start();
         ContentSceneLoader loader;
         string contentRoot;

@@ -18,11 +18,13 @@ public static class EarlyMaking
     public static IEnumerable<string> SplashImages => ["UiSnowflake", "UiMoon"];
 
     /// <summary>
-    /// Queues the splash's images on <paramref name="forFirstFrame"/> and the portraits on
-    /// <paramref name="afterFirstFrame"/> (the clips have their own queueing, see <c>ClipMaking</c>).
+    /// Routes the images through <paramref name="cache"/> (when given), then queues the splash's
+    /// images on <paramref name="forFirstFrame"/> and the portraits on <paramref name="afterFirstFrame"/>
+    /// (the clips have their own queueing, see <c>ClipMaking</c>).
     /// </summary>
-    public static void AddAll(AssetLibrary library, BackgroundMaking forFirstFrame, BackgroundMaking afterFirstFrame)
+    public static void AddAll(AssetLibrary library, BackgroundMaking forFirstFrame, BackgroundMaking afterFirstFrame, ImageDiskCache? cache = null)
     {
+        cache?.Install(library, SplashImages.Concat(Portraits));
         forFirstFrame.AddAll<ImageData>(library, SplashImages);
         afterFirstFrame.AddAll<ImageData>(library, Portraits);
     }
