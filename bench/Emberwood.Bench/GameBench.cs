@@ -22,10 +22,13 @@ public static class GameBench
     public static string ImageCacheFolder => Path.Combine(Path.GetTempPath(), "emberwood-bench-" + ImageDiskCache.FolderName);
 
     /// <summary>The game's content with its clips made as the game makes them: cached on disk, the long ones and the portraits made in the background from the start.</summary>
-    public static ContentSceneLoader CreateLoader()
+    public static ContentSceneLoader CreateLoader() => CreateLoader(out _);
+
+    /// <summary>As <see cref="CreateLoader()"/>, with the background making that was started, to wait for.</summary>
+    public static ContentSceneLoader CreateLoader(out BackgroundMaking early)
     {
         var assets = GameContent.CreateAssetLibrary();
-        var early = new BackgroundMaking();
+        early = new BackgroundMaking();
         ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), early);
         EarlyMaking.AddAll(assets, early, early, new ImageDiskCache(ImageCacheFolder));
         early.Start();

@@ -8,7 +8,10 @@ namespace Emberwood.Bench.Cases;
 /// Loading a level headless, from the load request to its activation: the content file
 /// parsed and checked, every entity built and wired, the scene brought to life and its navigation
 /// grid baked. The first load also makes the level's procedural assets and runs cold code; the
-/// warm loads that follow are what every later visit of the level costs.
+/// warm loads that follow are what every later visit of the level costs. The game's start-up
+/// work in the background (music, portraits) is let finish first, as it has long finished when a
+/// player first asks for a level: the cold figure is the level's own, and a case's background
+/// threads do not run on into the next case's.
 /// </summary>
 public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
 {
@@ -19,7 +22,8 @@ public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
 
     public Dictionary<string, object> Run()
     {
-        var loader = GameBench.CreateLoader();
+        var loader = GameBench.CreateLoader(out var early);
+        early.WaitUntilDone();
         using var host = GameBench.CreateHost(loader);
         var watch = new Stopwatch();
         long allocatedAtRequest = 0, allocatedAtActivation = 0;

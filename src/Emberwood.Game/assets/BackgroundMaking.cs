@@ -12,6 +12,7 @@ namespace Emberwood.Game.Assets;
 public sealed class BackgroundMaking
 {
     private readonly List<Action> queue = new();
+    private readonly List<Thread> workers = new();
     private int next = -1;
     private bool started;
 
@@ -46,8 +47,15 @@ public sealed class BackgroundMaking
         for (var i = 0; i < threads && queue.Count > 0; i++)
         {
             var thread = new Thread(Work) { IsBackground = true, Name = "Asset making", Priority = ThreadPriority.BelowNormal };
+            workers.Add(thread);
             thread.Start();
         }
+    }
+
+    /// <summary>Blocks until every queued asset has been made (or has failed); returns at once if the making never started.</summary>
+    public void WaitUntilDone()
+    {
+        foreach (var worker in workers) worker.Join();
     }
 
     private void Work()

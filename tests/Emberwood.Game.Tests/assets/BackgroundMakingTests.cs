@@ -45,15 +45,16 @@ public sealed class BackgroundMakingTests
     }
 
     [Fact]
-    public void Started_it_makes_every_queued_asset_once_without_being_asked()
+    public void Started_it_makes_every_queued_asset_once_without_being_asked_and_says_when_it_is_done()
     {
         var names = Enumerable.Range(0, 12).Select(i => $"Asset{i}").ToArray();
         var library = Library(names);
         var making = new BackgroundMaking();
         making.AddAll<Made>(library, names);
         making.Start(threads: 3);
+        making.WaitUntilDone();
 
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref makings) == names.Length, TimeSpan.FromSeconds(30)));
+        Assert.Equal(names.Length, makings);
         Assert.All(names, n => Assert.Equal(n, library.Get<Made>(n).Name));
         Assert.Equal(names.Length, makings);
     }
