@@ -120,11 +120,12 @@ public static class DesktopApp
 
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
-        // The splash's images are wanted by the first frame; music and portraits only later, so they
-        // wait until that frame is shown instead of crowding the cores while the window opens.
+        // The splash's images and theme are wanted by the first frame; the other music and the
+        // portraits only later, so they wait until that frame is shown instead of crowding the
+        // cores while the window opens.
         var forFirstFrame = new BackgroundMaking();
         var afterFirstFrame = new BackgroundMaking();
-        ClipMaking.Install(assets, new ClipDiskCache(Path.Combine(dataDir, ClipDiskCache.FolderName)), afterFirstFrame);
+        ClipMaking.Install(assets, new ClipDiskCache(Path.Combine(dataDir, ClipDiskCache.FolderName)), forFirstFrame, afterFirstFrame);
         EarlyMaking.AddAll(assets, forFirstFrame, afterFirstFrame, new ImageDiskCache(Path.Combine(dataDir, ImageDiskCache.FolderName)));
         forFirstFrame.Start();
         ContentSceneLoader loader;

@@ -20,13 +20,26 @@ public static class ClipMaking
     /// background once it starts. A lookup of a clip still being made waits for that one clip; a
     /// failed recipe fails its lookup.
     /// </summary>
-    public static void Install(AssetLibrary library, ClipDiskCache? cache, BackgroundMaking? early)
+    public static void Install(AssetLibrary library, ClipDiskCache? cache, BackgroundMaking? early) =>
+        Install(library, cache, early, early);
+
+    /// <summary>The long clips a start's first frame plays: the front end's theme, which the splash begins.</summary>
+    public static IEnumerable<string> FirstFrameClips => [MusicAssets.MainTheme];
+
+    /// <summary>
+    /// As <see cref="Install(AssetLibrary, ClipDiskCache?, BackgroundMaking?)"/>, with the clips of
+    /// <see cref="FirstFrameClips"/> queued on <paramref name="forFirstFrame"/> and the other long
+    /// clips on <paramref name="afterFirstFrame"/>.
+    /// </summary>
+    public static void Install(AssetLibrary library, ClipDiskCache? cache, BackgroundMaking? forFirstFrame, BackgroundMaking? afterFirstFrame)
     {
         if (cache is not null)
         {
             foreach (var name in library.NamesOf(typeof(AudioClip)).ToList())
                 library.Wrap<AudioClip>(name, recipe => () => cache.GetOrMake(name, recipe));
         }
-        early?.AddAll<AudioClip>(library, LongClips.Where(library.Contains<AudioClip>));
+        var first = FirstFrameClips.Where(library.Contains<AudioClip>).ToHashSet(StringComparer.Ordinal);
+        forFirstFrame?.AddAll<AudioClip>(library, LongClips.Where(first.Contains));
+        afterFirstFrame?.AddAll<AudioClip>(library, LongClips.Where(n => !first.Contains(n) && library.Contains<AudioClip>(n)));
     }
 }
