@@ -1,4 +1,5 @@
 using Emberwood.Engine.Audio;
+using Emberwood.Engine.Content;
 using Emberwood.Game.Assets;
 using Emberwood.Game.Audio;
 
@@ -22,5 +23,25 @@ public sealed class ClipMakingTests
             var byItself = alone.Get<AudioClip>(name).Samples.ToArray();
             Assert.True(together.AsSpan().SequenceEqual(byItself), $"{name} differs when made beside the others");
         }
+    }
+
+    [Fact]
+    public void The_first_frames_theme_is_made_by_its_own_queue_and_the_other_long_clips_wait_for_theirs()
+    {
+        var made = new List<string>();
+        var library = new AssetLibrary();
+        foreach (var name in ClipMaking.LongClips)
+            library.Register(name, () => { lock (made) made.Add(name); return new AudioClip(name, new float[8]); });
+        var forFirstFrame = new BackgroundMaking();
+        var afterFirstFrame = new BackgroundMaking();
+        ClipMaking.Install(library, cache: null, forFirstFrame, afterFirstFrame);
+
+        forFirstFrame.Start();
+        forFirstFrame.WaitUntilDone();
+        Assert.Equal(ClipMaking.FirstFrameClips, made);
+
+        afterFirstFrame.Start();
+        afterFirstFrame.WaitUntilDone();
+        Assert.Equal(ClipMaking.LongClips.Order(), made.Order());
     }
 }
