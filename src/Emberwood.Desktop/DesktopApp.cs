@@ -88,6 +88,7 @@ public static class DesktopApp
         // In the window, the game is put together on a worker while the main thread opens the window
         // (which mostly waits on the display): the two together take little more than the longer.
         // The player's display choices are read first: the window opens at the size they saved.
+        CodeWarmup.Start();
         var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
         Prepared? prepared;
         int failure;
@@ -120,7 +121,7 @@ public static class DesktopApp
 
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
-        // The splash's images and theme are wanted by the first frame; the other music and the
+        // The splash's images and music are wanted by the first frame; the other music and the
         // portraits only later, so they wait until that frame is shown instead of crowding the
         // cores while the window opens.
         var forFirstFrame = new BackgroundMaking();

@@ -23,8 +23,8 @@ public static class ClipMaking
     public static void Install(AssetLibrary library, ClipDiskCache? cache, BackgroundMaking? early) =>
         Install(library, cache, early, early);
 
-    /// <summary>The long clips a start's first frame plays: the front end's theme, which the splash begins.</summary>
-    public static IEnumerable<string> FirstFrameClips => [MusicAssets.MainTheme];
+    /// <summary>The long clips a start's first frame plays: the splash's, the scene table's default row.</summary>
+    public static IEnumerable<string> FirstFrameClips => [MusicAssets.WinterWoodsMusic, MusicAssets.WindAmbience];
 
     /// <summary>
     /// As <see cref="Install(AssetLibrary, ClipDiskCache?, BackgroundMaking?)"/>, with the clips of

@@ -44,4 +44,15 @@ public sealed class ClipMakingTests
         afterFirstFrame.WaitUntilDone();
         Assert.Equal(ClipMaking.LongClips.Order(), made.Order());
     }
+
+    [Fact]
+    public void The_first_frame_clips_are_what_the_splash_plays()
+    {
+        using var host = AudioFixture.Start(DesktopFirstScene);
+        var audio = AudioFixture.Kept;
+        Assert.Equal(ClipMaking.FirstFrameClips.Order(), new[] { audio.GamePlayAudioClip?.Name, audio.BackgroundAudioClip?.Name }.Order());
+    }
+
+    // The scene the executable opens with (its DesktopApp.FirstScene).
+    private const string DesktopFirstScene = "SplashScene";
 }
