@@ -13,7 +13,7 @@ namespace Emberwood.Bench.Cases;
 /// player first asks for a level: the cold figure is the level's own, and a case's background
 /// threads do not run on into the next case's.
 /// </summary>
-public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
+public sealed class LoadLevelCase(string level) : IBenchCase
 {
     private const string Between = "SplashScene";
     private const int WarmLoads = 10;
@@ -75,7 +75,8 @@ public sealed class LoadLevelCase(string level, int targetMs) : IBenchCase
             ["warm_ms_median"] = Math.Round(ms[ms.Count / 2], 1),
             ["warm_ms_max"] = Math.Round(ms[^1], 1),
             ["warm_bytes_allocated_median"] = bytes[bytes.Count / 2],
-            ["target_ms"] = targetMs,
+            ["cold_target_ms"] = 100,
+            ["warm_target_ms"] = 10,
         };
     }
 }
