@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         FlushPending();
         SyncBodiesIn(stepSeconds);
         SyncCollidersIn(stepSeconds);
+        tracker.PlaceProxies(stepSeconds);
         // At the poses just taken from the transforms: where the newcomers were put.
         tracker.RunBorn(born);
         born.Clear();
