@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.Navigation;
 using Emberwood.Engine.Physics;
 using Emberwood.Game;
 using Emberwood.Game.Enemies;
@@ -49,15 +50,22 @@ public sealed class SimLevelCase : IBenchCase
             ["us_per_frame"] = Math.Round(small.Us, 1),
             ["bytes_allocated_per_frame"] = Math.Round(small.Bytes, 2),
             ["chasing_at_end"] = small.Chasing,
+            // Counts that do not depend on the machine's load: path searches and the shared field's work.
+            ["path_searches_per_frame"] = Math.Round(small.Searches, 2),
+            ["field_builds_per_frame"] = Math.Round(small.Builds, 3),
+            ["field_cells_per_frame"] = Math.Round(small.Cells, 1),
             ["enemies_large"] = 500,
             ["us_per_frame_large"] = Math.Round(large.Us, 1),
             ["bytes_allocated_per_frame_large"] = Math.Round(large.Bytes, 2),
             ["chasing_at_end_large"] = large.Chasing,
+            ["path_searches_per_frame_large"] = Math.Round(large.Searches, 2),
+            ["field_builds_per_frame_large"] = Math.Round(large.Builds, 3),
+            ["field_cells_per_frame_large"] = Math.Round(large.Cells, 1),
             ["us_per_enemy_frame_large"] = Math.Round(large.Us / 500, 3),
         };
     }
 
-    private static (double Us, double Bytes, int Chasing) Measure(ContentSceneLoader loader, int enemyCount)
+    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells) Measure(ContentSceneLoader loader, int enemyCount)
     {
         using var host = GameBench.CreateHost(loader, seed: 1);
         host.LoadScene(Level);
@@ -100,18 +108,28 @@ public sealed class SimLevelCase : IBenchCase
 
         // She runs a wide loop with the keyboard-free axes, as the sticks would feed them.
         var input = host.Runtime.Input;
+        var navigation = scene.GetSystem<NavigationSystem>();
+        var measuring = false;
+        long searches = 0;
         host.BeforeFrame = frame =>
         {
+            if (measuring) searches += navigation.PathQueriesLastFrame;
             var t = frame / 60f;
             input.SetAxis("Horizontal", MathF.Sin(t * 0.5f));
             input.SetAxis("Vertical", MathF.Cos(t * 0.23f));
         };
 
         Emberwood.Bench.Measure.WarmUp(() => host.Step(WarmUpFrames));
+        var builds = navigation.FlowField?.BuildCount ?? 0;
+        var cells = navigation.FlowField?.TotalSettled ?? 0;
+        measuring = true;
         var (seconds, bytes) = Emberwood.Bench.Measure.Run(() => host.Step(Frames));
+        measuring = false;
+        builds = (navigation.FlowField?.BuildCount ?? 0) - builds;
+        cells = (navigation.FlowField?.TotalSettled ?? 0) - cells;
         if (host.Runtime.Clock.TimeScale != 1f) throw new InvalidOperationException("Play froze during the measured frames; the figures would be of a paused game.");
         var chasing = scene.FindComponents<EnemyController>(includeInactive: false)
             .Count(e => e.GetComponent<Emberwood.Engine.Animation.Animator>()!.GetBool("run"));
-        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing);
+        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames);
     }
 }

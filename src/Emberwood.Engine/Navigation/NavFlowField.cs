@@ -60,6 +60,9 @@ public sealed class NavFlowField
     /// <summary>Cells whose distance is final, in the current build.</summary>
     public int SettledCount { get; private set; }
 
+    /// <summary>Cells settled over all builds: the work the field has done.</summary>
+    public long TotalSettled { get; private set; }
+
     /// <summary>
     /// Aims the field at cell (x, z). Nothing is done when that is already its goal and the grid
     /// is unchanged; otherwise the field starts again from the goal. A goal that is blocked or off
@@ -132,6 +135,7 @@ public sealed class NavFlowField
             var key = distance[cell];
             settledStamp[cell] = stamp;
             SettledCount++;
+            TotalSettled++;
             var width = grid.Width;
             int x = cell % width, z = cell / width;
             var west = grid.IsWalkable(x - 1, z);
