@@ -32,7 +32,7 @@ internal sealed class TriggerTracker
     private readonly List<Collider> triggers;
     private readonly PhysicsEventQueue events;
     private readonly Dictionary<long, Pair> pairs = new(256);
-    private readonly List<long> ended = new();
+    private readonly List<long> ended = new(64);
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> onCandidate;
     private long stamp;
 
