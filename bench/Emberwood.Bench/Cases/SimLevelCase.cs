@@ -54,6 +54,8 @@ public sealed class SimLevelCase : IBenchCase
             ["path_searches_per_frame"] = Math.Round(small.Searches, 2),
             ["field_builds_per_frame"] = Math.Round(small.Builds, 3),
             ["field_cells_per_frame"] = Math.Round(small.Cells, 1),
+            ["rebake_us"] = Math.Round(small.RebakeUs, 1),
+            ["rebake_bytes"] = small.RebakeBytes,
             ["enemies_large"] = 500,
             ["us_per_frame_large"] = Math.Round(large.Us, 1),
             ["bytes_allocated_per_frame_large"] = Math.Round(large.Bytes, 2),
@@ -65,7 +67,7 @@ public sealed class SimLevelCase : IBenchCase
         };
     }
 
-    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells) Measure(ContentSceneLoader loader, int enemyCount)
+    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double RebakeUs, long RebakeBytes) Measure(ContentSceneLoader loader, int enemyCount)
     {
         using var host = GameBench.CreateHost(loader, seed: 1);
         host.LoadScene(Level);
@@ -125,11 +127,14 @@ public sealed class SimLevelCase : IBenchCase
         measuring = true;
         var (seconds, bytes) = Emberwood.Bench.Measure.Run(() => host.Step(Frames));
         measuring = false;
+        // What a gate opening costs the navigation: the grid baked again over its whole rectangle.
+        navigation.Rebake();
+        var (rebakeSeconds, rebakeBytes) = Emberwood.Bench.Measure.Run(navigation.Rebake);
         builds = (navigation.FlowField?.BuildCount ?? 0) - builds;
         cells = (navigation.FlowField?.TotalSettled ?? 0) - cells;
         if (host.Runtime.Clock.TimeScale != 1f) throw new InvalidOperationException("Play froze during the measured frames; the figures would be of a paused game.");
         var chasing = scene.FindComponents<EnemyController>(includeInactive: false)
             .Count(e => e.GetComponent<Emberwood.Engine.Animation.Animator>()!.GetBool("run"));
-        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames);
+        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames, rebakeSeconds * 1e6, rebakeBytes);
     }
 }

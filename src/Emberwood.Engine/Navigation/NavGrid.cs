@@ -91,8 +91,17 @@ public sealed class NavGrid
         ArgumentNullException.ThrowIfNull(obstacles);
         Array.Clear(blocked);
         AgentRadius = MathF.Max(0f, agentRadius);
-        foreach (var obstacle in obstacles)
-            Block(obstacle, AgentRadius);
+        // A list is walked by index: a bake in play (a gate opening) then allocates no enumerator.
+        if (obstacles is IReadOnlyList<NavObstacle> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+                Block(list[i], AgentRadius);
+        }
+        else
+        {
+            foreach (var obstacle in obstacles)
+                Block(obstacle, AgentRadius);
+        }
         Version++;
     }
 
