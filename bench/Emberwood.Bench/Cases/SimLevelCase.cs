@@ -56,6 +56,7 @@ public sealed class SimLevelCase : IBenchCase
             ["field_cells_per_frame"] = Math.Round(small.Cells, 1),
             ["rebake_us"] = Math.Round(small.RebakeUs, 1),
             ["rebake_bytes"] = small.RebakeBytes,
+            ["rebake_bytes_first"] = small.FirstRebakeBytes,
             ["enemies_large"] = 500,
             ["us_per_frame_large"] = Math.Round(large.Us, 1),
             ["bytes_allocated_per_frame_large"] = Math.Round(large.Bytes, 2),
@@ -67,7 +68,7 @@ public sealed class SimLevelCase : IBenchCase
         };
     }
 
-    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double RebakeUs, long RebakeBytes) Measure(ContentSceneLoader loader, int enemyCount)
+    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double RebakeUs, long RebakeBytes, long FirstRebakeBytes) Measure(ContentSceneLoader loader, int enemyCount)
     {
         using var host = GameBench.CreateHost(loader, seed: 1);
         host.LoadScene(Level);
@@ -127,14 +128,21 @@ public sealed class SimLevelCase : IBenchCase
         measuring = true;
         var (seconds, bytes) = Emberwood.Bench.Measure.Run(() => host.Step(Frames));
         measuring = false;
-        // What a gate opening costs the navigation: the grid baked again over its whole rectangle.
+        // What a gate opening costs the navigation: its blocker goes, and the ground it stood on is
+        // baked again. The first opening in a scene also runs code for the first time; the figure
+        // is of an opening after it (the gate shut and opened again).
+        var blocker = scene.FindComponents<NavMeshObstacle>(includeInactive: false).First(o => o.Entity.Name == "Blocker").Entity;
+        blocker.SetActive(false);
+        var (_, firstRebakeBytes) = Emberwood.Bench.Measure.Run(navigation.Rebake);
+        blocker.SetActive(true);
         navigation.Rebake();
+        blocker.SetActive(false);
         var (rebakeSeconds, rebakeBytes) = Emberwood.Bench.Measure.Run(navigation.Rebake);
         builds = (navigation.FlowField?.BuildCount ?? 0) - builds;
         cells = (navigation.FlowField?.TotalSettled ?? 0) - cells;
         if (host.Runtime.Clock.TimeScale != 1f) throw new InvalidOperationException("Play froze during the measured frames; the figures would be of a paused game.");
         var chasing = scene.FindComponents<EnemyController>(includeInactive: false)
             .Count(e => e.GetComponent<Emberwood.Engine.Animation.Animator>()!.GetBool("run"));
-        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames, rebakeSeconds * 1e6, rebakeBytes);
+        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames, rebakeSeconds * 1e6, rebakeBytes, firstRebakeBytes);
     }
 }

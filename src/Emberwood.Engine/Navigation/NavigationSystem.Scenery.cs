@@ -16,6 +16,19 @@ public sealed partial class NavigationSystem
     private readonly Stack<Transform> sceneWalk = new();
     private readonly Dictionary<Collider, KeptFootprint> footprints = new();
     private int gatherStamp;
+    private int deepestWalk;
+    // The ground that footprints which appeared, went or moved in the last gather cover, old and new.
+    private Vector2 changedMin;
+    private Vector2 changedMax;
+    private bool anyChanged;
+
+    private void Changed(NavObstacle? obstacle)
+    {
+        if (obstacle is null) return;
+        changedMin = anyChanged ? Vector2.Min(changedMin, obstacle.BoundsMin) : obstacle.BoundsMin;
+        changedMax = anyChanged ? Vector2.Max(changedMax, obstacle.BoundsMax) : obstacle.BoundsMax;
+        anyChanged = true;
+    }
 
     /// <summary>A collider's footprint with what it was made from, to tell when it is out of date.</summary>
     private struct KeptFootprint
@@ -32,6 +45,7 @@ public sealed partial class NavigationSystem
     {
         obstacles.Clear();
         gatherStamp++;
+        anyChanged = false;
         foreach (var collider in ActiveColliders())
         {
             if (!IsSolidScenery(collider) || !IsMarked(collider.Entity)) continue;
@@ -39,7 +53,11 @@ public sealed partial class NavigationSystem
         }
         // Colliders gone from the scene (or from its scenery) let go of their footprints.
         foreach (var (collider, kept) in footprints)
-            if (kept.Stamp != gatherStamp) footprints.Remove(collider);
+        {
+            if (kept.Stamp == gatherStamp) continue;
+            Changed(kept.Obstacle);
+            footprints.Remove(collider);
+        }
         return obstacles;
     }
 
@@ -51,6 +69,7 @@ public sealed partial class NavigationSystem
         for (var i = roots.Count - 1; i >= 0; i--) sceneWalk.Push(roots[i].Transform);
         while (sceneWalk.Count > 0)
         {
+            deepestWalk = Math.Max(deepestWalk, sceneWalk.Count);
             var t = sceneWalk.Pop();
             if (t.Entity.ActiveInHierarchy) t.Entity.GetComponents(sceneColliders);
             for (var i = t.Children.Count - 1; i >= 0; i--) sceneWalk.Push(t.Children[i]);
@@ -73,7 +92,9 @@ public sealed partial class NavigationSystem
         ref var kept = ref CollectionsMarshal.GetValueRefOrAddDefault(footprints, collider, out var known);
         if (!known || kept.Pose != pose || kept.Scale != scale || kept.Centre != centre || kept.Size != size)
         {
+            Changed(kept.Obstacle);
             kept.Obstacle = Footprint(collider);
+            Changed(kept.Obstacle);
             kept.Pose = pose;
             kept.Scale = scale;
             kept.Centre = centre;

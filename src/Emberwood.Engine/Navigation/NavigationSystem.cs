@@ -44,6 +44,7 @@ public sealed partial class NavigationSystem : SceneSystem
     private NavPathfinder? pathfinder;
     private NavFlowField? flowField;
     private bool obstaclesChanged;
+    private int bakedVersion;
     private int roundRobin;
 
     /// <summary>Agents currently ticked (active and enabled), in registration order.</summary>
@@ -89,7 +90,12 @@ public sealed partial class NavigationSystem : SceneSystem
             return;
         }
         obstaclesChanged = false;
-        grid.Bake(GatherObstacles(), grid.AgentRadius);
+        var gathered = GatherObstacles();
+        // Only the ground under footprints that changed is baked again, unless somebody else drew
+        // on the grid since our last bake (then all of it is, from the obstacles alone).
+        if (grid.Version != bakedVersion) grid.Bake(gathered, grid.AgentRadius);
+        else if (anyChanged) grid.BakeRegion(gathered, grid.AgentRadius, changedMin, changedMax);
+        bakedVersion = grid.Version;
         BakeCount++;
         foreach (var agent in agents)
             if (agent.Path.Count > 0) agent.PathStale = true;
@@ -310,6 +316,11 @@ public sealed partial class NavigationSystem : SceneSystem
         }
         grid = NavGrid.Covering(new Vector3(min.X, 0f, min.Y), new Vector3(max.X, 0f, max.Y), cellSize);
         grid.Bake(GatherObstacles(), radius);
+        bakedVersion = grid.Version;
+        // Room for the scene to grow in play (spawns, sections turned on), so a gate that opens
+        // later walks it without growing the list.
+        sceneColliders.EnsureCapacity(Math.Max(256, 2 * sceneColliders.Count));
+        sceneWalk.EnsureCapacity(Math.Max(256, 2 * deepestWalk));
         pathfinder = new NavPathfinder(grid);
         flowField = null;
         obstaclesChanged = false;
