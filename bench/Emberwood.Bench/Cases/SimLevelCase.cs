@@ -54,6 +54,7 @@ public sealed class SimLevelCase : IBenchCase
             ["path_searches_per_frame"] = Math.Round(small.Searches, 2),
             ["field_builds_per_frame"] = Math.Round(small.Builds, 3),
             ["field_cells_per_frame"] = Math.Round(small.Cells, 1),
+            ["tree_reinserts_per_frame"] = Math.Round(small.Reinserts, 1),
             ["rebake_us"] = Math.Round(small.RebakeUs, 1),
             ["rebake_bytes"] = small.RebakeBytes,
             ["rebake_bytes_first"] = small.FirstRebakeBytes,
@@ -64,11 +65,12 @@ public sealed class SimLevelCase : IBenchCase
             ["path_searches_per_frame_large"] = Math.Round(large.Searches, 2),
             ["field_builds_per_frame_large"] = Math.Round(large.Builds, 3),
             ["field_cells_per_frame_large"] = Math.Round(large.Cells, 1),
+            ["tree_reinserts_per_frame_large"] = Math.Round(large.Reinserts, 1),
             ["us_per_enemy_frame_large"] = Math.Round(large.Us / 500, 3),
         };
     }
 
-    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double RebakeUs, long RebakeBytes, long FirstRebakeBytes) Measure(ContentSceneLoader loader, int enemyCount)
+    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double Reinserts, double RebakeUs, long RebakeBytes, long FirstRebakeBytes) Measure(ContentSceneLoader loader, int enemyCount)
     {
         using var host = GameBench.CreateHost(loader, seed: 1);
         host.LoadScene(Level);
@@ -123,6 +125,8 @@ public sealed class SimLevelCase : IBenchCase
         };
 
         Emberwood.Bench.Measure.WarmUp(() => host.Step(WarmUpFrames));
+        var physics = scene.GetSystem<PhysicsWorld>();
+        var reinserted = physics.ProxiesReinserted;
         var builds = navigation.FlowField?.BuildCount ?? 0;
         var cells = navigation.FlowField?.TotalSettled ?? 0;
         measuring = true;
@@ -138,11 +142,12 @@ public sealed class SimLevelCase : IBenchCase
         navigation.Rebake();
         blocker.SetActive(false);
         var (rebakeSeconds, rebakeBytes) = Emberwood.Bench.Measure.Run(navigation.Rebake);
+        reinserted = physics.ProxiesReinserted - reinserted;
         builds = (navigation.FlowField?.BuildCount ?? 0) - builds;
         cells = (navigation.FlowField?.TotalSettled ?? 0) - cells;
         if (host.Runtime.Clock.TimeScale != 1f) throw new InvalidOperationException("Play froze during the measured frames; the figures would be of a paused game.");
         var chasing = scene.FindComponents<EnemyController>(includeInactive: false)
             .Count(e => e.GetComponent<Emberwood.Engine.Animation.Animator>()!.GetBool("run"));
-        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames, rebakeSeconds * 1e6, rebakeBytes, firstRebakeBytes);
+        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames, (double)reinserted / Frames, rebakeSeconds * 1e6, rebakeBytes, firstRebakeBytes);
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         world.Step(stepSeconds, false);
         lastArbiter = null;
         StepCount++;
+        ProxiesReinserted += world.DynamicTree.UpdatedProxyCount;
         SyncBodiesOut();
         tracker.Run();
         events.Deliver();

@@ -74,6 +74,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Shapes and triggers the broad phase has put back into its tree since the world began, because they left the room it had given them: the broad phase's work.</summary>
+    public long ProxiesReinserted { get; private set; }
+
     /// <summary>Registered solid colliders, triggers and bodies.</summary>
     public int SolidColliderCount => solids.Count + BodyPartCount;
     public int TriggerCount => triggers.Count;
