@@ -191,11 +191,15 @@ public sealed class NavGrid
     /// </summary>
     public Vector3 ClampToWalkable(Vector3 from, Vector3 to)
     {
-        if (!IsWalkable(from))
-            return IsWalkable(to) ? to : NearestWalkable(to);
-
+        var fromWalkable = IsWalkable(from);
         var delta = new Vector2(to.X - from.X, to.Z - from.Z);
         var maxStep = CellSize * 0.5f;
+        // A short step onto walkable ground, as nearly every step of a walk is, goes where it was asked.
+        if (fromWalkable && delta.LengthSquared() <= maxStep * maxStep && IsWalkable(to))
+            return to;
+        if (!fromWalkable)
+            return IsWalkable(to) ? to : NearestWalkable(to);
+
         var length = delta.Length();
         var steps = length <= maxStep ? 1 : (int)MathF.Min(MathF.Ceiling(length / maxStep), 2 * (Width + Depth) + 2);
         var step = delta / steps;

@@ -126,10 +126,25 @@ public sealed partial class NavigationSystem
         var from = separationPositions[index];
         // An end point taken by another agent counts as reached once the agent is that close to it;
         // otherwise the two would push and creep toward the same spot for ever.
-        if (agent.NextWaypoint < agent.Path.Count && NavAgentMotion.RemainingDistance(from, agent.Path, agent.NextWaypoint) < reach)
+        if (agent.NextWaypoint < agent.Path.Count && IsWithin(from, agent.Path, agent.NextWaypoint, reach))
             agent.NextWaypoint = agent.Path.Count;
         separationPositions[index] = grid.ClampToWalkable(from, new Vector3(from.X + by.X, from.Y, from.Z + by.Y));
         separationShoved[index] = true;
+    }
+
+    // Whether the rest of the path is shorter than the limit; stops adding once it is not.
+    private static bool IsWithin(Vector3 position, List<Vector3> path, int nextWaypoint, float limit)
+    {
+        var total = 0f;
+        var here = new Vector2(position.X, position.Z);
+        for (var i = nextWaypoint; i < path.Count; i++)
+        {
+            var next = new Vector2(path[i].X, path[i].Z);
+            total += Vector2.Distance(here, next);
+            if (total >= limit) return false;
+            here = next;
+        }
+        return total < limit;
     }
 
     // The later agents in the nine buckets around agent i's, in registration order.
