@@ -85,6 +85,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Trigger overlaps that currently exist.</summary>
     public int OverlapCount => tracker.PairCount;
 
+    internal void CopyOverlaps(List<(Collider Trigger, Collider Other)> into) => tracker.CopyPairs(into);
+
     private int BodyPartCount
     {
         get

@@ -47,6 +47,12 @@ internal sealed class TriggerTracker
 
     public int PairCount => pairs.Count;
 
+    /// <summary>The overlaps as they stand, trigger first (for tests that check them against every pair).</summary>
+    public void CopyPairs(List<(Collider Trigger, Collider Other)> into)
+    {
+        foreach (var pair in pairs.Values) into.Add((pair.Trigger, pair.Other));
+    }
+
     /// <summary>Key of a trigger pair: trigger's registration in the high half, the other's in the low half.</summary>
     private static long KeyOf(Collider trigger, Collider other) => ((long)trigger.RegistrationId << 32) | (uint)other.RegistrationId;
 
