@@ -24,6 +24,8 @@ public sealed class NavFlowField
     private readonly int[] seenStamp;
     private readonly int[] settledStamp;
     private readonly int[] heapCell;
+    // The distance of the cell at the same heap place, so that sifting reads no other array.
+    private readonly float[] heapKey;
     private readonly int[] heapIndex;
     private int heapCount;
     private int stamp;
@@ -39,6 +41,7 @@ public sealed class NavFlowField
         seenStamp = new int[cells];
         settledStamp = new int[cells];
         heapCell = new int[cells];
+        heapKey = new float[cells];
         heapIndex = new int[cells];
     }
 
@@ -137,19 +140,20 @@ public sealed class NavFlowField
             SettledCount++;
             TotalSettled++;
             var width = grid.Width;
-            int x = cell % width, z = cell / width;
-            var west = grid.IsWalkable(x - 1, z);
-            var east = grid.IsWalkable(x + 1, z);
-            var south = grid.IsWalkable(x, z - 1);
-            var north = grid.IsWalkable(x, z + 1);
+            var blocked = grid.Blocked;
+            int z = cell / width, x = cell - z * width;
+            var west = x > 0 && !blocked[cell - 1];
+            var east = x < width - 1 && !blocked[cell + 1];
+            var south = z > 0 && !blocked[cell - width];
+            var north = z < grid.Depth - 1 && !blocked[cell + width];
             if (west) Relax(cell, cell - 1, key + 1f);
             if (east) Relax(cell, cell + 1, key + 1f);
             if (south) Relax(cell, cell - width, key + 1f);
             if (north) Relax(cell, cell + width, key + 1f);
-            if (west && south && grid.IsWalkable(x - 1, z - 1)) Relax(cell, cell - width - 1, key + Diagonal);
-            if (east && south && grid.IsWalkable(x + 1, z - 1)) Relax(cell, cell - width + 1, key + Diagonal);
-            if (west && north && grid.IsWalkable(x - 1, z + 1)) Relax(cell, cell + width - 1, key + Diagonal);
-            if (east && north && grid.IsWalkable(x + 1, z + 1)) Relax(cell, cell + width + 1, key + Diagonal);
+            if (west && south && !blocked[cell - width - 1]) Relax(cell, cell - width - 1, key + Diagonal);
+            if (east && south && !blocked[cell - width + 1]) Relax(cell, cell - width + 1, key + Diagonal);
+            if (west && north && !blocked[cell + width - 1]) Relax(cell, cell + width - 1, key + Diagonal);
+            if (east && north && !blocked[cell + width + 1]) Relax(cell, cell + width + 1, key + Diagonal);
             return true;
         }
         return false;
@@ -176,6 +180,7 @@ public sealed class NavFlowField
     private void Push(int cell)
     {
         heapCell[heapCount] = cell;
+        heapKey[heapCount] = distance[cell];
         heapIndex[cell] = heapCount;
         SiftUp(heapCount++);
     }
@@ -183,11 +188,12 @@ public sealed class NavFlowField
     private int Pop()
     {
         var top = heapCell[0];
-        var last = heapCell[--heapCount];
+        heapCount--;
         if (heapCount > 0)
         {
-            heapCell[0] = last;
-            heapIndex[last] = 0;
+            heapCell[0] = heapCell[heapCount];
+            heapKey[0] = heapKey[heapCount];
+            heapIndex[heapCell[0]] = 0;
             SiftDown(0);
         }
         return top;
@@ -200,32 +206,34 @@ public sealed class NavFlowField
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            var above = heapCell[parent];
-            if (distance[above] <= key) break;
-            heapCell[i] = above;
-            heapIndex[above] = i;
+            if (heapKey[parent] <= key) break;
+            heapCell[i] = heapCell[parent];
+            heapKey[i] = heapKey[parent];
+            heapIndex[heapCell[i]] = i;
             i = parent;
         }
         heapCell[i] = cell;
+        heapKey[i] = key;
         heapIndex[cell] = i;
     }
 
     private void SiftDown(int i)
     {
         var cell = heapCell[i];
-        var key = distance[cell];
+        var key = heapKey[i];
         while (true)
         {
             var child = 2 * i + 1;
             if (child >= heapCount) break;
-            if (child + 1 < heapCount && distance[heapCell[child + 1]] < distance[heapCell[child]]) child++;
-            var below = heapCell[child];
-            if (distance[below] >= key) break;
-            heapCell[i] = below;
-            heapIndex[below] = i;
+            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child]) child++;
+            if (heapKey[child] >= key) break;
+            heapCell[i] = heapCell[child];
+            heapKey[i] = heapKey[child];
+            heapIndex[heapCell[i]] = i;
             i = child;
         }
         heapCell[i] = cell;
+        heapKey[i] = key;
         heapIndex[cell] = i;
     }
 }

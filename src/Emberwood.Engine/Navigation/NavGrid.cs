@@ -60,6 +60,9 @@ public sealed class NavGrid
     /// <summary>Grows whenever a cell may have changed; lets path finders rebuild what they derive from the grid.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The blocked flag of every cell, row by row (z * Width + x), for searches that walk it hot.</summary>
+    internal bool[] Blocked => blocked;
+
     /// <summary>True when (x, z) names a cell of the grid.</summary>
     public bool Contains(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
