@@ -132,10 +132,17 @@ public sealed class BiomeLayout
         // A whole number of coarse cells, so the coarse ground's vertices are the fine one's.
         cells -= cells % CoarseGroundStep;
         var name = "Biome" + biome.Name;
-        var decor = chunks.OrderBy(c => c.Key).SelectMany(c => Baked(c.Value)).ToList();
+        var groundPieces = Task.Run(() => GroundPieces(biome, corridor, size, centre, cells, name));
+        // Baking the squares was most of a garden level's cold load (85-90 ms for 340 k vertices):
+        // each square is a mesh of its own (with its far form), so they are baked side by side, with
+        // the ground beside them, and kept in the squares' order, which names them.
+        var squares = chunks.OrderBy(c => c.Key).Select(c => c.Value).ToArray();
+        var baked = new (MeshData Near, MeshData? Far)[squares.Length][];
+        Parallel.For(0, squares.Length, i => baked[i] = Baked(squares[i]).ToArray());
+        var decor = baked.SelectMany(meshes => meshes).ToList();
         return new BiomeLayout
         {
-            Ground = GroundPieces(biome, corridor, size, centre, cells, name),
+            Ground = groundPieces.GetAwaiter().GetResult(),
             GroundCentre = new Vector3(centre.X, 0, centre.Y),
             GroundSize = size,
             Decor = decor.Select((d, i) => new DecorSquare(
