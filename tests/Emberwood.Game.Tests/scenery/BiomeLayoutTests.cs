@@ -97,7 +97,7 @@ public sealed class BiomeLayoutTests
         var total = 0.0;
         foreach (var piece in layout.Ground)
         {
-            var bounds = piece.Mesh.Bounds;
+            var bounds = new Emberwood.Engine.Rendering.BoundingBox(piece.Mesh.Bounds.Min + piece.At, piece.Mesh.Bounds.Max + piece.At);
             Assert.True(bounds.Max.X - bounds.Min.X <= BiomeLayout.GroundPieceSize * 1.5f, $"{piece.Mesh} is wider than a piece");
             Assert.True(bounds.Min.X >= -half.X - 0.01f && bounds.Max.X <= half.X + 0.01f && bounds.Min.Z >= -half.Y - 0.01f && bounds.Max.Z <= half.Y + 0.01f);
             var area = Area(piece.Mesh.Data);

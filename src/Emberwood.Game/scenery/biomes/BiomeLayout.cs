@@ -40,7 +40,7 @@ public sealed class BiomeLayout
 
     private BiomeLayout() { }
 
-    /// <summary>The ground in pieces, each in the ground's own space (centred on <see cref="GroundCentre"/>), with its coarse form.</summary>
+    /// <summary>The ground in pieces placed in the ground's own space (centred on <see cref="GroundCentre"/>), each with its coarse form.</summary>
     public IReadOnlyList<GroundPiece> Ground { get; private init; } = [];
     public Vector3 GroundCentre { get; private init; }
     public Vector2 GroundSize { get; private init; }
@@ -155,29 +155,37 @@ public sealed class BiomeLayout
     }
 
     /// <summary>
-    /// The ground cut into blocks of whole cells about <see cref="GroundPieceSize"/> across, each
-    /// with the same block of a grid <see cref="CoarseGroundStep"/> times coarser (its vertices are
-    /// every so many of the fine grid's, so the outline against the sky hardly moves).
+    /// The ground in blocks of whole cells about <see cref="GroundPieceSize"/> across, each with the
+    /// same block on a grid <see cref="CoarseGroundStep"/> times coarser (its vertices are every so
+    /// many of the fine grid's, so the outline against the sky hardly moves).
     /// </summary>
-    private static List<GroundPiece> GroundPieces(BiomeStyle biome, RouteCorridor corridor, Vector2 size, Vector2 centre, int cells, string name)
+    private static GroundPiece[] GroundPieces(BiomeStyle biome, RouteCorridor corridor, Vector2 size, Vector2 centre, int cells, string name)
     {
-        MeshData Grid(int segments) => MeshBuilder.Terrain(size.X, size.Y, segments, segments,
-            (lx, lz) => Height(biome, corridor, lx + centre.X, lz + centre.Y),
-            (p, n) => GroundColour(biome, corridor, p + new Vector3(centre.X, 0, centre.Y), n), flat: true);
         var step = CoarseGroundStep;
         var cell = size / cells;
         // Whole coarse cells per block, as near the wanted size as they come.
         int Block(float cellSize) => step * Math.Max(1, (int)MathF.Round(GroundPieceSize / (cellSize * step)));
-        var area = new Vector2(Block(cell.X) * cell.X, Block(cell.Y) * cell.Y);
-        var origin = -size / 2f;
-        var fine = MeshBuilder.SplitIntoAreas(Grid(cells), area, origin);
-        var coarse = MeshBuilder.SplitIntoAreas(Grid(cells / step), area, origin).ToDictionary(p => (p.Column, p.Row), p => p.Mesh);
-        var pieces = new List<GroundPiece>(fine.Count);
-        foreach (var piece in fine)
+        var (blockX, blockZ) = (Block(cell.X), Block(cell.Y));
+        var blocks = new List<(int I, int K, int Columns, int Rows)>();
+        for (var k = 0; k < cells; k += blockZ)
+            for (var i = 0; i < cells; i += blockX)
+                blocks.Add((i, k, Math.Min(blockX, cells - i), Math.Min(blockZ, cells - k)));
+        // Each block is a terrain patch of its own, made side by side while the level loads: the
+        // same cells, so its facets are the ones the whole ground had.
+        var pieces = new GroundPiece[blocks.Count];
+        Parallel.For(0, blocks.Count, b =>
         {
-            var far = coarse.TryGetValue((piece.Column, piece.Row), out var c) ? new MeshAsset($"{name}GroundFar{pieces.Count}", c) : null;
-            pieces.Add(new GroundPiece(new MeshAsset($"{name}Ground{pieces.Count}", piece.Mesh), far));
-        }
+            var (i, k, columns, rows) = blocks[b];
+            var extent = new Vector2(columns * cell.X, rows * cell.Y);
+            var middle = -size / 2f + new Vector2(i * cell.X, k * cell.Y) + extent / 2f;
+            MeshData Patch(int segmentsX, int segmentsZ) => MeshBuilder.Terrain(extent.X, extent.Y, segmentsX, segmentsZ,
+                (lx, lz) => Height(biome, corridor, lx + middle.X + centre.X, lz + middle.Y + centre.Y),
+                (p, n) => GroundColour(biome, corridor, p + new Vector3(middle.X + centre.X, 0, middle.Y + centre.Y), n), flat: true);
+            pieces[b] = new GroundPiece(
+                new MeshAsset($"{name}Ground{b}", Patch(columns, rows)),
+                new MeshAsset($"{name}GroundFar{b}", Patch(columns / step, rows / step)),
+                new Vector3(middle.X, 0f, middle.Y));
+        });
         return pieces;
     }
 

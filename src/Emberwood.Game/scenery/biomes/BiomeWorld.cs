@@ -92,7 +92,7 @@ public sealed class BiomeWorld : Component
         for (var i = 0; i < layout.Ground.Count; i++)
         {
             var piece = layout.Ground[i];
-            var renderer = Draw(Child(ground, $"Piece{i}", Vector3.Zero), piece.Mesh, shadow: false);
+            var renderer = Draw(Child(ground, $"Piece{i}", piece.At), piece.Mesh, shadow: false);
             renderer.cullInFog = false;
             if (piece.FarMesh is null || float.IsInfinity(fullFog)) continue;
             renderer.farDistance = fullFog;
