@@ -1,4 +1,5 @@
-// The one shader every mesh is drawn with. Lighting is computed per vertex: the art is low-poly
+// The shader every mesh is drawn with, as two programs: a plain one for the vertex-coloured meshes
+// and a textured one for particles and textured materials. Lighting is computed per vertex: the art is low-poly
 // and flat-shaded, so per-pixel lighting would look the same and cost the software rasteriser
 // far more. Colour = texture x vertex colour x material colour x (ambient + wrapped lambert),
 // eased into a soft shoulder near white, then blended toward the fog colour by exponential
@@ -58,7 +59,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string TexturedFragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -76,6 +77,24 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same without the texture: the game's meshes are coloured per vertex and carry none, and
+    // on a software rasteriser sampling even a one-pixel white texture is most of a fragment's work.
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragVisibility;
+
+        uniform vec3 fogColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(mix(fogColor, fragColor.rgb, fragVisibility), fragColor.a);
+        }
+        """;
+
     private readonly int ambientLoc;
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
@@ -85,9 +104,11 @@ internal sealed class LitShader : IDisposable
     private readonly int unlitLoc;
     private float unlitValue = -1f;
 
-    public LitShader()
+    /// <summary>Compiles the program; <paramref name="textured"/> samples the material's texture, otherwise vertex and material colour alone.</summary>
+    public LitShader(bool textured)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Textured = textured;
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, textured ? TexturedFragmentSource : PlainFragmentSource);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         ambientLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "ambientColor");
         lightDirectionLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -99,6 +120,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public RlShader Shader { get; }
+
+    /// <summary>Whether this program samples a texture.</summary>
+    public bool Textured { get; }
 
     /// <summary>False when the driver refused the program (raylib then falls back to its default shader).</summary>
     public bool IsValid { get; }
@@ -127,18 +151,24 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
 
-    // A shader compiled while the main thread had nothing else to do (the window is open, the game
-    // is still being put together on a worker); the first renderer takes it instead of compiling.
-    private static LitShader? prepared;
+    // Shaders compiled while the main thread had nothing else to do (the window is open, the game
+    // is still being put together on a worker); the first renderer takes them instead of compiling.
+    private static LitShader? preparedPlain;
+    private static LitShader? preparedTextured;
 
-    /// <summary>Compiles the shader now, for the next <see cref="TakeOrCompile"/>; needs an open window.</summary>
-    public static void Prepare() => prepared ??= new LitShader();
-
-    /// <summary>The prepared shader if there is one, else a freshly compiled one.</summary>
-    public static LitShader TakeOrCompile()
+    /// <summary>Compiles both programs now, for the next <see cref="TakeOrCompile"/>; needs an open window.</summary>
+    public static void Prepare()
     {
-        var shader = prepared ?? new LitShader();
-        prepared = null;
+        preparedPlain ??= new LitShader(textured: false);
+        preparedTextured ??= new LitShader(textured: true);
+    }
+
+    /// <summary>The prepared program of that kind if there is one, else a freshly compiled one.</summary>
+    public static LitShader TakeOrCompile(bool textured)
+    {
+        ref var slot = ref textured ? ref preparedTextured : ref preparedPlain;
+        var shader = slot ?? new LitShader(textured);
+        slot = null;
         return shader;
     }
 }

@@ -31,7 +31,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly RenderStats stats;
     private readonly GpuMeshCache meshes = new();
     private readonly LitShader shader;
-    private readonly RlMaterial material;
+    private readonly LitShader texturedShader;
+    // Not readonly: each draw puts its program on it.
+    private RlMaterial material;
     private readonly MeshData shadowDisc = RendererShapes.BuildShadowDisc();
     private readonly Texture2D particleTexture;
     private readonly Dictionary<ParticleEmitter, ParticleBatch> batches = new();
@@ -58,10 +60,11 @@ public sealed class RaylibRenderer : IDisposable
     {
         this.textures = textures;
         this.stats = stats;
-        shader = LitShader.TakeOrCompile();
-        if (!shader.IsValid) Diagnostics.Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
+        shader = LitShader.TakeOrCompile(textured: false);
+        texturedShader = LitShader.TakeOrCompile(textured: true);
+        if (!shader.IsValid || !texturedShader.IsValid) Diagnostics.Log.Error("The lit shader did not compile; drawing with raylib's default shader.");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
-        if (shader.IsValid) material.Shader = shader.Shader;
+        defaultShader = material.Shader;
         particleTexture = RaylibTextures.Upload(RendererShapes.BuildParticleImage(32));
     }
 
@@ -69,7 +72,20 @@ public sealed class RaylibRenderer : IDisposable
     public int GpuMeshCount => meshes.Count;
 
     /// <summary>Whether the backend's own shader is in use (false: raylib's default, unlit).</summary>
-    public bool HasLitShader => shader.IsValid;
+    public bool HasLitShader => shader.IsValid && texturedShader.IsValid;
+
+    // raylib's own shader, drawn with when ours did not compile.
+    private readonly Raylib_cs.Shader defaultShader;
+
+    // Puts the program on the shared material for the next draws and gives it the lighting state;
+    // the plain one unless a texture is to be sampled.
+    private LitShader Use(bool textured, bool unlit)
+    {
+        var program = textured ? texturedShader : shader;
+        material.Shader = HasLitShader ? program.Shader : defaultShader;
+        program.SetUnlit(unlit);
+        return program;
+    }
 
     /// <summary>
     /// Draws every texture camera, then clears the screen and draws the main camera's pass. Call
@@ -120,7 +136,10 @@ public sealed class RaylibRenderer : IDisposable
         preloadedFor = scene;
         sceneMeshes.Clear();
         foreach (var r in scene.FindComponents<MeshRenderer>(includeInactive: true))
+        {
             if (r.mesh is { } asset && sceneMeshes.Add(asset)) meshes.Get(asset);
+            if (r.farMesh is { } far && sceneMeshes.Add(far)) meshes.Get(far);
+        }
     }
 
     private void AddInUse(RenderSystem? system)
@@ -128,7 +147,10 @@ public sealed class RaylibRenderer : IDisposable
         if (system is null) return;
         var renderers = system.Renderers;
         for (var i = 0; i < renderers.Count; i++)
+        {
             if (renderers[i].mesh is { } asset) meshesInUse.Add(asset);
+            if (renderers[i].farMesh is { } far) meshesInUse.Add(far);
+        }
     }
 
     private void DrawTextureCameras(RenderSystem? active, RenderSystem? persistent, in SceneRenderSettings settings, DirectionalLight? light)
@@ -239,6 +261,7 @@ public sealed class RaylibRenderer : IDisposable
         var lightDirection = light?.Direction ?? DefaultLightDirection;
         var lightColor = light is null ? DefaultLightColor : ToVector3(light.Radiance);
         shader.SetFrame(ToVector3(ambient), lightDirection, lightColor, view.Position, settings.FogDensity, ToVector3(settings.FogColor));
+        texturedShader.SetFrame(ToVector3(ambient), lightDirection, lightColor, view.Position, settings.FogDensity, ToVector3(settings.FogColor));
         SetCulling(true);
 
         var frustum = FrustumFor(view.ViewProjection);
@@ -247,7 +270,7 @@ public sealed class RaylibRenderer : IDisposable
         overlayCount = 0;
         opaqueCount = 0;
         // Beyond this distance the fog has swallowed everything (visibility under 1/500).
-        var fogLimit = settings.HasFog && view.Camera is not { orthographic: true } ? 2.5f / settings.FogDensity : float.PositiveInfinity;
+        var fogLimit = view.Camera is not { orthographic: true } ? SceneRenderSettings.FullFogDistance(settings.FogDensity) : float.PositiveInfinity;
         Collect(persistent, frustum, view.Position, fogLimit);
         Collect(active, frustum, view.Position, fogLimit);
         // Near to far: the depth test then rejects hidden fragments before they are shaded.
@@ -311,20 +334,29 @@ public sealed class RaylibRenderer : IDisposable
             if (asset is null || !r.visible) continue;
             var world = r.Transform.LocalToWorld;
             var bounds = asset.Bounds.Transform(world);
-            if (!frustum.Intersects(bounds) || Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye) > fogLimit)
+            var distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
+            if (!frustum.Intersects(bounds) || (distance > fogLimit && r.cullInFog))
+            {
+                stats.Culled++;
+                continue;
+            }
+            // Static scenery far off is drawn in its simpler form (or not at all) where the fog has
+            // thinned it to a few pixels of colour.
+            var drawn = r.MeshAt(distance);
+            if (drawn is null)
             {
                 stats.Culled++;
                 continue;
             }
             var m = r.material;
-            var item = new QueuedDraw(r, world, Vector3.DistanceSquared(bounds.Center, eye));
+            var item = new QueuedDraw(r, drawn, world, Vector3.DistanceSquared(bounds.Center, eye));
             if (m is not null && !m.depthTest) Push(ref overlay, ref overlayCount, item);
             else if (m is not null && m.transparent) Push(ref transparent, ref transparentCount, item);
             else Push(ref opaque, ref opaqueCount, item);
         }
     }
 
-    private void DrawQueued(in QueuedDraw item) => Draw(meshes.Get(item.Renderer.mesh!), item.Renderer.material, item.World);
+    private void DrawQueued(in QueuedDraw item) => Draw(meshes.Get(item.Mesh), item.Renderer.material, item.World);
 
     private unsafe void DrawShadows(RenderSystem? system, in Frustum frustum)
     {
@@ -340,7 +372,7 @@ public sealed class RaylibRenderer : IDisposable
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(centre + new Vector3(0f, 0.03f, 0f));
             material.Maps[0].Color = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
             material.Maps[0].Texture = textures.White;
-            shader.SetUnlit(true);
+            Use(textured: false, unlit: true);
             Raylib_cs.Raylib.DrawMesh(disc, material, Matrix4x4.Transpose(world));
             stats.CountDraw(disc.TriangleCount);
         }
@@ -365,7 +397,7 @@ public sealed class RaylibRenderer : IDisposable
             if (mesh.TriangleCount == 0) continue;
             material.Maps[0].Color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255);
             material.Maps[0].Texture = particleTexture;
-            shader.SetUnlit(true);
+            Use(textured: true, unlit: true);
             Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             stats.CountDraw(mesh.TriangleCount);
             stats.Particles += mesh.TriangleCount / 2;
@@ -379,14 +411,16 @@ public sealed class RaylibRenderer : IDisposable
         {
             maps[0].Color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255);
             maps[0].Texture = textures.White;
-            shader.SetUnlit(false);
+            Use(textured: false, unlit: false);
             SetCulling(true);
         }
         else
         {
             maps[0].Color = ToRl(m.MainColor);
-            maps[0].Texture = m.texture is { Length: > 0 } name && textures.TryGetSprite(name, out var sprite) ? sprite : textures.White;
-            shader.SetUnlit(m.unlit);
+            var sprite = textures.White;
+            var textured = m.texture is { Length: > 0 } name && textures.TryGetSprite(name, out sprite);
+            maps[0].Texture = textured ? sprite : textures.White;
+            Use(textured, m.unlit);
             SetCulling(!m.doubleSided && !m.transparent);
         }
         Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
@@ -484,14 +518,15 @@ public sealed class RaylibRenderer : IDisposable
         batches.Clear();
         meshes.Dispose();
         Raylib_cs.Raylib.UnloadTexture(particleTexture);
-        // The material's maps are ours; its shader is freed below and its texture is raylib's default.
+        // The material's maps are ours; its shaders are freed below and its texture is raylib's default.
         unsafe
         {
             Raylib_cs.Raylib.MemFree(material.Maps);
         }
         shader.Dispose();
+        texturedShader.Dispose();
     }
 
     /// <summary>A draw held back for a later stage of the pass.</summary>
-    private readonly record struct QueuedDraw(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
+    private readonly record struct QueuedDraw(MeshRenderer Renderer, MeshAsset Mesh, Matrix4x4 World, float DistanceSquared);
 }

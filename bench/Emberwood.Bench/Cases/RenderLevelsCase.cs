@@ -28,6 +28,12 @@ public sealed class RenderLevelsCase : IBenchCase
         if (!FrameTimes.HasDisplay()) return new Dictionary<string, object> { ["error"] = "no display: run under xvfb-run" };
         var loader = GameBench.CreateLoader();
         var levels = loader.SceneNames.Where(n => n.Contains("_LVL_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        // EMBERWOOD_BENCH_LEVELS=A,B measures only those scenes (a slow level again, without the rest).
+        if (Environment.GetEnvironmentVariable("EMBERWOOD_BENCH_LEVELS") is { Length: > 0 } only)
+        {
+            var named = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+            levels = levels.Where(named.Contains).ToList();
+        }
         var measured = RunLevels(loader, levels);
         if (measured is null) return new Dictionary<string, object> { ["error"] = "no window could be opened" };
         var scenes = new Dictionary<string, object>();
@@ -154,11 +160,28 @@ public sealed class RenderLevelsCase : IBenchCase
             },
         };
         RaylibUiRenderer.AddTo(options, name => loader.Templates.Assets.Find<ImageData>(name));
+        // EMBERWOOD_BENCH_SHOTS=DIR keeps a picture of each level at a few fixed frames of its run, the
+        // same frames every time (fixed frame time, seeded pilot), to compare the look before and after.
+        if (Environment.GetEnvironmentVariable("EMBERWOOD_BENCH_SHOTS") is { Length: > 0 } shots)
+            options.Overlays.Add(new LevelShots(shots, () => InLevel() ? (levels[index], frameInLevel) : null));
         host = new RaylibHost(runtime, options);
         var code = host.Run();
         Drawn = drawn;
         runtime.Shutdown();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return code == RaylibHost.ExitNoWindow ? null : results;
+    }
+
+    /// <summary>Saves the frame drawn so far at set frames of each level (drawn last, over the UI).</summary>
+    private sealed class LevelShots(string folder, Func<(string Level, int Frame)?> now) : IOverlayRenderer
+    {
+        private static readonly int[] Frames = [SettleFrames + 100, SettleFrames + 300, SettleFrames + 550];
+
+        public void DrawScreen(RaylibFrame frame)
+        {
+            // The frame being drawn is counted once it is over: it is the next one.
+            if (now() is not { } at || !Frames.Contains(at.Frame + 1)) return;
+            ScreenCapture.Save(Path.Combine(folder, $"{at.Level}-{at.Frame + 1}.png"));
+        }
     }
 }

@@ -43,7 +43,9 @@ public sealed class RenderRawCase : IBenchCase
         Raylib_cs.Raylib.InitWindow(width, height, "render.raw");
         if (!Raylib_cs.Raylib.IsWindowReady()) return new Dictionary<string, object> { ["error"] = "no window could be opened" };
 
-        var shader = new LitShader();
+        // The engine's two programs: plain for the vertex-coloured meshes and shadows, textured for particles.
+        var shader = new LitShader(textured: false);
+        var texturedShader = new LitShader(textured: true);
         var material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -103,9 +105,10 @@ public sealed class RenderRawCase : IBenchCase
         void Pass(RenderView view, List<Item> items, List<Matrix4x4> shadows, List<float> alphas, bool particles, Engine.Color? backdrop)
         {
             RaylibRenderer.Begin3D(view);
-            shader.SetFrame(new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B), light.Direction,
-                new Vector3(light.Radiance.R, light.Radiance.G, light.Radiance.B), view.Position, settings.FogDensity,
-                new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
+            foreach (var program in new[] { shader, texturedShader })
+                program.SetFrame(new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B), light.Direction,
+                    new Vector3(light.Radiance.R, light.Radiance.G, light.Radiance.B), view.Position, settings.FogDensity,
+                    new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(0);
             var i = 0;
@@ -123,13 +126,15 @@ public sealed class RenderRawCase : IBenchCase
             for (; i < items.Count; i++) Draw(items[i]);
             if (particles)
             {
+                material.Shader = texturedShader.Shader;
                 foreach (var p in particleMeshes)
                 {
                     material.Maps[0].Color = Raylib_cs.Color.White;
                     material.Maps[0].Texture = particleTexture;
-                    shader.SetUnlit(true);
+                    texturedShader.SetUnlit(true);
                     Raylib_cs.Raylib.DrawMesh(p, material, Matrix4x4.Identity);
                 }
+                material.Shader = shader.Shader;
             }
             Rlgl.EnableDepthMask();
             RaylibRenderer.End3D();
@@ -177,6 +182,7 @@ public sealed class RenderRawCase : IBenchCase
         Raylib_cs.Raylib.UnloadTexture(particleTexture);
         Raylib_cs.Raylib.UnloadRenderTexture(target);
         shader.Dispose();
+        texturedShader.Dispose();
         Raylib_cs.Raylib.CloseWindow();
 
         var figures = FrameTimes.Summarise(times);

@@ -19,6 +19,25 @@ public sealed class MeshRenderer : Component, IRenderRegistrant
     /// </summary>
     public bool castShadow = true;
 
+    /// <summary>
+    /// Whether the renderer may leave the mesh out where the fog has swallowed it. Off for what
+    /// stands against the sky at the edge of the fog (the ground's far hills make the horizon): a
+    /// fogged shape still shows as fog colour against the sky, and leaving it out would show the sky.
+    /// </summary>
+    public bool cullInFog = true;
+
+    /// <summary>
+    /// Beyond this distance from the camera (to the nearest point of the mesh's bounds) the renderer
+    /// draws <see cref="farMesh"/> instead, or nothing when there is none; 0 (or less) draws the mesh at any distance.
+    /// </summary>
+    public float farDistance;
+
+    /// <summary>The simpler form drawn beyond <see cref="farDistance"/>, in the same space as <see cref="mesh"/>.</summary>
+    public MeshAsset? farMesh;
+
+    /// <summary>The mesh to draw at that distance from the camera: the near one, the far form, or null.</summary>
+    public MeshAsset? MeshAt(float distance) => farDistance > 0f && distance > farDistance ? farMesh : mesh;
+
     /// <summary>A switch that hides the mesh without disabling the component (flashes, blinking).</summary>
     public bool visible = true;
 

@@ -16,6 +16,12 @@ public readonly record struct SceneRenderSettings(Color Ambient, Color SkyColor,
     /// <summary>Whether distance fog is on.</summary>
     public bool HasFog => FogDensity > 0f;
 
+    /// <summary>
+    /// Beyond this distance the fog of that density has swallowed everything (under 1/500 of a
+    /// colour is left): a shape there is drawn in plain fog colour. Infinite without fog.
+    /// </summary>
+    public static float FullFogDistance(float fogDensity) => fogDensity > 0f ? 2.5f / fogDensity : float.PositiveInfinity;
+
     /// <summary>Reads the settings of <paramref name="scene"/>; missing or malformed values fall back to no fog and the default sky.</summary>
     public static SceneRenderSettings Read(Scene scene)
     {

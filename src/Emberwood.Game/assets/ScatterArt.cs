@@ -17,6 +17,28 @@ public static class ScatterArt
     private static readonly MeshData Cube = MeshBuilder.Box(1f, 1f, 1f);
     private static readonly MeshData Spike = MeshBuilder.Cone(1f, 1f, 5, capped: false, flat: true);
     private static readonly MeshData Stem = MeshBuilder.Cylinder(1f, 1f, 4, capped: false, flat: true);
+    // A flower's head is a few pixels across from the play camera: twenty facets read as round as
+    // eighty, and there are hundreds of flowers along a garden lane.
+    private static readonly MeshData Bud = MeshBuilder.IcoSphere(1f, 0, flat: true);
+
+    // The far twins: fewer facets for pieces seen only through the fog, where a rock or a crown of
+    // leaves is a few dozen pixels across and its outline, not its facets, is what shows.
+    private static readonly MeshData FarBlob = MeshBuilder.IcoSphere(1f, 0, flat: true);
+    private static readonly MeshData FarTrunk = MeshBuilder.Cylinder(1f, 1f, 4, capped: false, flat: true);
+    private static readonly MeshData FarTier = MeshBuilder.Cone(1f, 1f, 5, capped: true, flat: true);
+
+    /// <summary>
+    /// What a part of a piece becomes seen from afar: the same shape with fewer facets, or null
+    /// where it is too small to see at that distance (flowers, reeds, fungi, webs) and is left out.
+    /// </summary>
+    public static MeshData? FarPart(MeshData part, ScatterKind kind)
+    {
+        if (IsSmall(kind)) return null;
+        if (ReferenceEquals(part, Blob)) return FarBlob;
+        if (ReferenceEquals(part, Trunk)) return FarTrunk;
+        if (ReferenceEquals(part, Tier)) return FarTier;
+        return part;
+    }
 
     /// <summary>Radius on the ground a piece of that kind needs at scale 1.</summary>
     public static float Footprint(ScatterKind kind) => kind switch
@@ -92,7 +114,7 @@ public static class ScatterArt
                 break;
             case ScatterKind.Flower:
                 yield return (Stem, Part(0.02f, 0.3f, 0.15f) * s, biome.Foliage);
-                yield return (Blob, Blob3(0.09f, 0.06f, 0.09f, 0, 0.32f, 0) * s, biome.Accent * tint);
+                yield return (Bud, Blob3(0.09f, 0.06f, 0.09f, 0, 0.32f, 0) * s, biome.Accent * tint);
                 break;
             case ScatterKind.Crystal:
                 yield return (Blob, Blob3(0.25f, 1f, 0.25f, 0, 0.6f, 0) * Matrix4x4.CreateRotationZ(0.2f) * s, biome.Accent * tint);

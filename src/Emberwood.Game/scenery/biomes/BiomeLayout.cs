@@ -22,17 +22,30 @@ public sealed class BiomeLayout
     /// </summary>
     public const float ChunkSize = 20f;
 
+    /// <summary>
+    /// About the edge of the pieces the ground is cut into: the whole level's ground in one mesh went
+    /// through the vertex stage every frame, most of it behind the camera, beside the view or in the
+    /// fog. Pieces are whole blocks of the coarse ground's cells, so the two forms of a piece cover
+    /// the same ground.
+    /// </summary>
+    public const float GroundPieceSize = 40f;
+
+    // The ground beyond the fog is drawn in plain fog colour, so only its outline against the sky
+    // shows: a grid this many times coarser each way draws the same horizon.
+    private const int CoarseGroundStep = 4;
+
     private const float WallHeight = 4f;
     private const float WallThickness = 1f;
     private static readonly Dictionary<string, BiomeLayout> Made = new(StringComparer.Ordinal);
 
     private BiomeLayout() { }
 
-    /// <summary>The ground mesh, centred on <see cref="GroundCentre"/>.</summary>
-    public MeshAsset Ground { get; private init; } = null!;
+    /// <summary>The ground in pieces placed in the ground's own space (centred on <see cref="GroundCentre"/>), each with its coarse form.</summary>
+    public IReadOnlyList<GroundPiece> Ground { get; private init; } = [];
     public Vector3 GroundCentre { get; private init; }
     public Vector2 GroundSize { get; private init; }
-    public IReadOnlyList<MeshAsset> Decor { get; private init; } = [];
+    /// <summary>The decor, baked by square, each with its form seen from afar.</summary>
+    public IReadOnlyList<DecorSquare> Decor { get; private init; } = [];
     public IReadOnlyList<(Vector3 Position, float Yaw, Vector3 Size)> Obstacles { get; private init; } = [];
     public IReadOnlyList<(Vector3 Centre, float Yaw, Vector3 Size)> Walls { get; private init; } = [];
 
@@ -69,7 +82,7 @@ public sealed class BiomeLayout
         var max = corridor.Max + new Vector2(extraMargin);
         var size = max - min;
         var centre = (min + max) * 0.5f;
-        var chunks = new Dictionary<(int, int), List<(MeshData, Matrix4x4, Color)>>();
+        var chunks = new Dictionary<(int, int), List<Part>>();
         var obstacles = new List<(Vector3, float, Vector3)>();
         var walls = biome.Enclosed ? RoomWalls(corridor) : CorridorWalls(corridor);
 
@@ -104,7 +117,8 @@ public sealed class BiomeLayout
                 var place = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(ground);
                 var chunk = ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Y / ChunkSize));
                 if (!chunks.TryGetValue(chunk, out var parts)) chunks[chunk] = parts = new();
-                parts.AddRange(ScatterArt.Parts(set.Kind, biome, place, scale, rng));
+                foreach (var (mesh, transform, tint) in ScatterArt.Parts(set.Kind, biome, place, scale, rng))
+                    parts.Add(new Part(mesh, ScatterArt.FarPart(mesh, set.Kind), transform, tint));
                 if (set.Obstacle)
                 {
                     var side = footprint * scale * 1.3f;
@@ -112,29 +126,67 @@ public sealed class BiomeLayout
                 }
             }
         }
-        if (biome.Enclosed) chunks[(int.MinValue, 0)] = RoomShell(biome, walls).ToList();
+        if (biome.Enclosed) chunks[(int.MinValue, 0)] = RoomShell(biome, walls).Select(p => new Part(p.Item1, p.Item1, p.Item2, p.Item3)).ToList();
 
         var cells = Math.Clamp((int)(MathF.Max(size.X, size.Y) / 3.5f), 8, 100);
-        var terrain = Task.Run(() => MeshBuilder.Terrain(size.X, size.Y, cells, cells,
-            (lx, lz) => Height(biome, corridor, lx + centre.X, lz + centre.Y),
-            (p, n) => GroundColour(biome, corridor, p + new Vector3(centre.X, 0, centre.Y), n), flat: true));
-        // Baking the squares was most of a garden level's cold load (85-90 ms for 340 k vertices):
-        // each square is a mesh of its own, so they are baked side by side, with the ground beside
-        // them, and kept in the squares' order, which names them.
-        var squares = chunks.OrderBy(c => c.Key).Select(c => c.Value).ToArray();
-        var baked = new MeshData[squares.Length][];
-        Parallel.For(0, squares.Length, i => baked[i] = Baked(squares[i]).ToArray());
-        var groundMesh = terrain.GetAwaiter().GetResult();
+        // A whole number of coarse cells, so the coarse ground's vertices are the fine one's.
+        cells -= cells % CoarseGroundStep;
         var name = "Biome" + biome.Name;
+        var groundPieces = Task.Run(() => GroundPieces(biome, corridor, size, centre, cells, name));
+        // Baking the squares was most of a garden level's cold load (85-90 ms for 340 k vertices):
+        // each square is a mesh of its own (with its far form), so they are baked side by side, with
+        // the ground beside them, and kept in the squares' order, which names them.
+        var squares = chunks.OrderBy(c => c.Key).Select(c => c.Value).ToArray();
+        var baked = new (MeshData Near, MeshData? Far)[squares.Length][];
+        Parallel.For(0, squares.Length, i => baked[i] = Baked(squares[i]).ToArray());
+        var decor = baked.SelectMany(meshes => meshes).ToList();
         return new BiomeLayout
         {
-            Ground = new MeshAsset(name + "Ground", groundMesh),
+            Ground = groundPieces.GetAwaiter().GetResult(),
             GroundCentre = new Vector3(centre.X, 0, centre.Y),
             GroundSize = size,
-            Decor = baked.SelectMany(meshes => meshes).Select((mesh, i) => new MeshAsset($"{name}Decor{i}", mesh)).ToArray(),
+            Decor = decor.Select((d, i) => new DecorSquare(
+                new MeshAsset($"{name}Decor{i}", d.Near),
+                d.Far is { TriangleCount: > 0 } far ? new MeshAsset($"{name}DecorFar{i}", far) : null,
+                d.Far is not null)).ToArray(),
             Obstacles = obstacles,
             Walls = walls,
         };
+    }
+
+    /// <summary>
+    /// The ground in blocks of whole cells about <see cref="GroundPieceSize"/> across, each with the
+    /// same block on a grid <see cref="CoarseGroundStep"/> times coarser (its vertices are every so
+    /// many of the fine grid's, so the outline against the sky hardly moves).
+    /// </summary>
+    private static GroundPiece[] GroundPieces(BiomeStyle biome, RouteCorridor corridor, Vector2 size, Vector2 centre, int cells, string name)
+    {
+        var step = CoarseGroundStep;
+        var cell = size / cells;
+        // Whole coarse cells per block, as near the wanted size as they come.
+        int Block(float cellSize) => step * Math.Max(1, (int)MathF.Round(GroundPieceSize / (cellSize * step)));
+        var (blockX, blockZ) = (Block(cell.X), Block(cell.Y));
+        var blocks = new List<(int I, int K, int Columns, int Rows)>();
+        for (var k = 0; k < cells; k += blockZ)
+            for (var i = 0; i < cells; i += blockX)
+                blocks.Add((i, k, Math.Min(blockX, cells - i), Math.Min(blockZ, cells - k)));
+        // Each block is a terrain patch of its own, made side by side while the level loads: the
+        // same cells, so its facets are the ones the whole ground had.
+        var pieces = new GroundPiece[blocks.Count];
+        Parallel.For(0, blocks.Count, b =>
+        {
+            var (i, k, columns, rows) = blocks[b];
+            var extent = new Vector2(columns * cell.X, rows * cell.Y);
+            var middle = -size / 2f + new Vector2(i * cell.X, k * cell.Y) + extent / 2f;
+            MeshData Patch(int segmentsX, int segmentsZ) => MeshBuilder.Terrain(extent.X, extent.Y, segmentsX, segmentsZ,
+                (lx, lz) => Height(biome, corridor, lx + middle.X + centre.X, lz + middle.Y + centre.Y),
+                (p, n) => GroundColour(biome, corridor, p + new Vector3(middle.X + centre.X, 0, middle.Y + centre.Y), n), flat: true);
+            pieces[b] = new GroundPiece(
+                new MeshAsset($"{name}Ground{b}", Patch(columns, rows)),
+                new MeshAsset($"{name}GroundFar{b}", Patch(columns / step, rows / step)),
+                new Vector3(middle.X, 0f, middle.Y));
+        });
+        return pieces;
     }
 
     private static bool Fits(ScatterSet set, BiomeStyle biome, RouteCorridor corridor, Vector2 at, float radius)
@@ -181,23 +233,37 @@ public sealed class BiomeLayout
     /// <summary>How far beyond the corridor decor of a kind is scattered (small things only where they are seen).</summary>
     private static float Reach(ScatterKind kind) => ScatterArt.IsSmall(kind) ? 12f : 45f;
 
-    /// <summary>One square's decor as meshes small enough for one draw each.</summary>
-    private static IEnumerable<MeshData> Baked(List<(MeshData Mesh, Matrix4x4, Color)> parts)
+    /// <summary>A piece's part as it is baked: its mesh near by, its twin seen from afar (null: left out there), where it stands and its tint.</summary>
+    private readonly record struct Part(MeshData Mesh, MeshData? Far, Matrix4x4 Transform, Color Tint);
+
+    /// <summary>
+    /// One square's decor as meshes small enough for one draw each, each with the same parts seen
+    /// from afar (empty when nothing of it shows there; null when it has no simpler form).
+    /// </summary>
+    private static IEnumerable<(MeshData Near, MeshData? Far)> Baked(List<Part> parts)
     {
-        var batch = new List<(MeshData, Matrix4x4, Color)>();
+        var batch = new List<Part>();
         var vertices = 0;
         foreach (var part in parts)
         {
             if (vertices + part.Mesh.VertexCount > 60000)
             {
-                yield return MeshBuilder.Combine(batch);
+                yield return Bake(batch);
                 batch = new();
                 vertices = 0;
             }
             batch.Add(part);
             vertices += part.Mesh.VertexCount;
         }
-        if (batch.Count > 0) yield return MeshBuilder.Combine(batch);
+        if (batch.Count > 0) yield return Bake(batch);
+
+        static (MeshData, MeshData?) Bake(List<Part> batch)
+        {
+            var near = MeshBuilder.Combine(batch.Select(p => (p.Mesh, p.Transform, p.Tint)));
+            var farParts = batch.Where(p => p.Far is not null).Select(p => (p.Far!, p.Transform, p.Tint)).ToArray();
+            var simpler = farParts.Sum(p => p.Item1.TriangleCount) < near.TriangleCount;
+            return (near, simpler ? MeshBuilder.Combine(farParts) : null);
+        }
     }
 
     private static Color GroundColour(BiomeStyle biome, RouteCorridor corridor, Vector3 p, Vector3 n)

@@ -86,12 +86,31 @@ public sealed class BiomeWorld : Component
     private void Build(BiomeLayout layout)
     {
         var ground = Child(Entity, "Ground", layout.GroundCentre);
-        Draw(ground, layout.Ground, shadow: false);
+        // The far pieces make the horizon: drawn in fog colour however deep in the fog they lie,
+        // there on the coarse grid, since nothing but their outline shows.
+        var fullFog = SceneRenderSettings.FullFogDistance(biome!.FogDensity);
+        for (var i = 0; i < layout.Ground.Count; i++)
+        {
+            var piece = layout.Ground[i];
+            var renderer = Draw(Child(ground, $"Piece{i}", piece.At), piece.Mesh, shadow: false);
+            renderer.cullInFog = false;
+            if (piece.FarMesh is null || float.IsInfinity(fullFog)) continue;
+            renderer.farDistance = fullFog;
+            renderer.farMesh = piece.FarMesh;
+        }
         // The floor for whatever falls (drops, thrown things); not an obstacle.
         ground.AddComponent(new BoxCollider { size = new Vector3(layout.GroundSize.X, 1f, layout.GroundSize.Y), center = new Vector3(0, -0.5f, 0) });
 
         var decor = Child(Entity, "Decor", Vector3.Zero);
-        for (var i = 0; i < layout.Decor.Count; i++) Draw(Child(decor, $"Decor{i}", Vector3.Zero), layout.Decor[i], shadow: false);
+        var farDistance = FarDistance(biome!);
+        for (var i = 0; i < layout.Decor.Count; i++)
+        {
+            var square = layout.Decor[i];
+            var renderer = Draw(Child(decor, $"Decor{i}", Vector3.Zero), square.Mesh, shadow: false);
+            if (!square.SimplerFar || farDistance <= 0f) continue;
+            renderer.farDistance = farDistance;
+            renderer.farMesh = square.FarMesh;
+        }
 
         Solids("Obstacles", layout.Obstacles, sizeCentredOnGround: true);
         // The walls along the way are unseen (or, in a room, the near one is cut away for the view):
@@ -138,6 +157,18 @@ public sealed class BiomeWorld : Component
         return child;
     }
 
-    private static void Draw(Entity entity, MeshAsset mesh, bool shadow) =>
-        entity.AddComponent(new MeshRenderer { mesh = mesh, material = Scenery, castShadow = shadow });
+    private static MeshRenderer Draw(Entity entity, MeshAsset mesh, bool shadow)
+    {
+        var renderer = new MeshRenderer { mesh = mesh, material = Scenery, castShadow = shadow };
+        entity.AddComponent(renderer);
+        return renderer;
+    }
+
+    /// <summary>
+    /// Where decor turns to its simpler form: where the fog has taken four fifths of its colour
+    /// (visibility e^-(1.25^2), about a fifth, is left), so fewer facets and the missing flowers are
+    /// lost in the haze and the change as she walks on is hard to catch. None
+    /// without fog, or in a room.
+    /// </summary>
+    public static float FarDistance(BiomeStyle style) => style.Enclosed || style.FogDensity <= 0f ? 0f : 1.25f / style.FogDensity;
 }
