@@ -3,6 +3,7 @@
 // nearest entity that handles pointers; that entity then owns the pointer until it is released, so
 // a stick keeps its finger when the finger slides off the knob. Each pointer id is tracked on its
 // own, which is what lets two sticks be held at once.
+using System.Buffers;
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
@@ -154,8 +155,16 @@ public sealed class UiSystem : SceneSystem
                 var over = FindTarget(position, positionsInReference, out _, out _, out _);
                 if (over is not null && IsLiveAndShown(state.Receiver) && IsSelfOrDescendant(over, state.Receiver))
                 {
-                    foreach (var c in Snapshot(state.Receiver))
-                        if (c is Button b) b.InvokeClick();
+                    var snapshot = Snapshot(state.Receiver, out var count);
+                    try
+                    {
+                        for (var i = 0; i < count; i++)
+                            if (snapshot[i] is Button b) b.InvokeClick();
+                    }
+                    finally
+                    {
+                        Return(snapshot, count);
+                    }
                 }
                 return null;
             }
@@ -198,21 +207,44 @@ public sealed class UiSystem : SceneSystem
 
     private void Dispatch(Entity receiver, int which, PointerEvent e)
     {
-        foreach (var c in Snapshot(receiver))
+        var snapshot = Snapshot(receiver, out var count);
+        try
         {
-            if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
-            switch (which)
+            for (var i = 0; i < count; i++)
             {
-                case 0: Entity.Safe(c, nameof(Component.OnPointerDown), x => x.OnPointerDown(e)); break;
-                case 1: Entity.Safe(c, nameof(Component.OnDrag), x => x.OnDrag(e)); break;
-                default: Entity.Safe(c, nameof(Component.OnPointerUp), x => x.OnPointerUp(e)); break;
+                var c = snapshot[i];
+                if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
+                switch (which)
+                {
+                    case 0: Entity.Safe(c, nameof(Component.OnPointerDown), static (x, p) => x.OnPointerDown(p), e); break;
+                    case 1: Entity.Safe(c, nameof(Component.OnDrag), static (x, p) => x.OnDrag(p), e); break;
+                    default: Entity.Safe(c, nameof(Component.OnPointerUp), static (x, p) => x.OnPointerUp(p), e); break;
+                }
             }
+        }
+        finally
+        {
+            Return(snapshot, count);
         }
     }
 
-    /// <summary>The entity's components as they are now (a handler may add or remove some).</summary>
-    // A copy, because handlers may add components or route further events (a click that opens a panel).
-    private static Component[] Snapshot(Entity entity) => entity.Components.ToArray();
+    /// <summary>The entity's components as they are now (a handler may add or remove some), in a rented array.</summary>
+    // A copy, because handlers may add components or route further events (a click that opens a
+    // panel); rented, because a drag routes one event every frame. Give it back with Return.
+    private static Component[] Snapshot(Entity entity, out int count)
+    {
+        var components = entity.Components;
+        count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        for (var i = 0; i < count; i++) copy[i] = components[i];
+        return copy;
+    }
+
+    private static void Return(Component[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        ArrayPool<Component>.Shared.Return(snapshot);
+    }
 
     private static bool IsLiveAndShown(Entity e) => e.IsLive && e.ActiveInHierarchy;
 
