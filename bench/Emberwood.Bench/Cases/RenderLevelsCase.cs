@@ -110,6 +110,9 @@ public sealed class RenderLevelsCase : IBenchCase
             index++;
             frameInLevel = 0;
             pilot = null;
+            // Started as the game starts a level, with play running: the level before may have
+            // ended frozen behind a dialog or its summary, and the time scale outlives scenes.
+            runtime.Clock.TimeScale = 1f;
             if (index < levels.Count) runtime.Scenes.LoadScene(levels[index]);
         }
         runtime.Scenes.LoadScene(levels[0]);

@@ -77,6 +77,8 @@ public sealed class RenderStillCase : IBenchCase
                     results[scene] = (results[scene].Times, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
                     index++;
                     frameInScene = 0;
+                    // As the game starts a scene: with play running, whatever the one before left.
+                    runtime.Clock.TimeScale = 1f;
                     if (index < wanted.Count) runtime.Scenes.LoadScene(wanted[index]);
                 }
             },
