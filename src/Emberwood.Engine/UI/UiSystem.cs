@@ -3,7 +3,6 @@
 // nearest entity that handles pointers; that entity then owns the pointer until it is released, so
 // a stick keeps its finger when the finger slides off the knob. Each pointer id is tracked on its
 // own, which is what lets two sticks be held at once.
-using System.Buffers;
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
@@ -25,6 +24,7 @@ public sealed class UiSystem : SceneSystem
     private readonly List<Canvas> routeOrder = new();
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly UiLayoutPass pass = new();
+    private readonly Stack<Component[]> spareSnapshots = new();
 
     /// <summary>The canvases registered in this scene (enabled canvas components), in registration order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -228,22 +228,24 @@ public sealed class UiSystem : SceneSystem
         }
     }
 
-    /// <summary>The entity's components as they are now (a handler may add or remove some), in a rented array.</summary>
+    /// <summary>The entity's components as they are now (a handler may add or remove some), in a reused array.</summary>
     // A copy, because handlers may add components or route further events (a click that opens a
-    // panel); rented, because a drag routes one event every frame. Give it back with Return.
-    private static Component[] Snapshot(Entity entity, out int count)
+    // panel); reused, because a drag routes one event every frame. Give it back with Return. The
+    // system keeps its own spares: a shared pool may drop them at any collection.
+    private Component[] Snapshot(Entity entity, out int count)
     {
         var components = entity.Components;
         count = components.Count;
-        var copy = ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        var copy = spareSnapshots.Count > 0 ? spareSnapshots.Pop() : new Component[8];
+        if (copy.Length < count) copy = new Component[Math.Max(count, copy.Length * 2)];
         for (var i = 0; i < count; i++) copy[i] = components[i];
         return copy;
     }
 
-    private static void Return(Component[] snapshot, int count)
+    private void Return(Component[] snapshot, int count)
     {
         Array.Clear(snapshot, 0, count);
-        ArrayPool<Component>.Shared.Return(snapshot);
+        spareSnapshots.Push(snapshot);
     }
 
     private static bool IsLiveAndShown(Entity e) => e.IsLive && e.ActiveInHierarchy;
