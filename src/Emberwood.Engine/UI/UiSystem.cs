@@ -22,7 +22,8 @@ public sealed class UiSystem : SceneSystem
 
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> routeOrder = new();
-    private readonly Dictionary<int, PointerState> pointers = new();
+    // Room for a few fingers from the start: the first press of a scene would otherwise make the table.
+    private readonly Dictionary<int, PointerState> pointers = new(4);
     private readonly UiLayoutPass pass = new();
     private readonly Stack<Component[]> spareSnapshots = new();
 
