@@ -21,7 +21,8 @@ public sealed class SpriteTextureCache : IDisposable
     private readonly Dictionary<ImageData, Entry> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, long> missing = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly List<ImageData> idle = new();
+    // Sized ahead: the first release of idle textures would otherwise grow it during play.
+    private readonly List<ImageData> idle = new(64);
     private long frame;
 
     /// <summary>Where named sprites come from.</summary>
