@@ -1,9 +1,9 @@
-// Makes, on a scene's first drawn frame, what its UI will need later in play: the texture of every
-// image's sprite (hidden panels and the cards of weapons not yet won included, since procedural
-// sprites are painted when first asked for) and the glyph atlas of every screen label's size at
-// rest. Without it the first dialog, notice or new weapon card of a level paints and bakes in the
-// middle of play: a hitch and hundreds of kilobytes in one frame. Atlases stay for the whole run,
-// so later scenes mostly find theirs made.
+// Makes, on a scene's first drawn frame, what the canvases that ask for it (Canvas.warmHidden) will
+// need later in play: the texture of every image's sprite, hidden panels and the cards of weapons
+// not yet won included (procedural sprites are painted when first asked for), and the glyph atlas
+// of every screen label's size at rest. Without it the first dialog, notice or new weapon card of
+// a level paints and bakes in the middle of play: a hitch and hundreds of kilobytes in one frame.
+// Atlases stay for the whole run, so later scenes mostly find theirs made.
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.UI;
@@ -17,6 +17,7 @@ internal static class UiScenePrewarm
     {
         foreach (var image in scene.FindComponents<Image>(includeInactive: true))
         {
+            if (RootCanvas(image) is not { warmHidden: true }) continue;
             if (image.spriteImage is { } pixels) sprites.Get(pixels);
             else if (!string.IsNullOrEmpty(image.sprite)) sprites.TryGet(image.sprite, out _);
         }
@@ -25,9 +26,9 @@ internal static class UiScenePrewarm
         fonts.PixelScale = 1f;
         foreach (var label in scene.FindComponents<TextLabel>(includeInactive: true))
         {
-            var canvas = label.GetComponent<UiRect>()?.Canvas ?? label.Entity.GetComponentInParent<Canvas>();
+            var canvas = RootCanvas(label);
             // World canvases bake by their distance from the camera, which is not known yet.
-            if (canvas is null || canvas.IsWorldSpace || !(label.fontSize > 0f)) continue;
+            if (canvas is not { warmHidden: true } || canvas.IsWorldSpace || !(label.fontSize > 0f)) continue;
             var scale = canvas.GetScaleFactor(screenSize);
             fonts.Atlas(label.bold, label.fontSize * scale);
             if (label is not RichTextLabel rich) continue;
@@ -37,4 +38,7 @@ internal static class UiScenePrewarm
         }
         fonts.PixelScale = pixelScale;
     }
+
+    private static Canvas? RootCanvas(Component element) =>
+        element.GetComponent<UiRect>()?.Canvas ?? element.Entity.GetComponentInParent<Canvas>();
 }
