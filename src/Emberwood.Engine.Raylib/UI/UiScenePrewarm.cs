@@ -15,12 +15,16 @@ internal static class UiScenePrewarm
 {
     public static void Run(Scene scene, Vector2 screenSize, SpriteTextureCache sprites, RaylibFonts fonts)
     {
+        // Kept until the next scene is warmed: a card first shown minutes into the level must not
+        // find its texture released as idle and upload it again then.
+        sprites.KeepFromNowOn();
         foreach (var image in scene.FindComponents<Image>(includeInactive: true))
         {
             if (RootCanvas(image) is not { warmHidden: true }) continue;
             if (image.spriteImage is { } pixels) sprites.Get(pixels);
             else if (!string.IsNullOrEmpty(image.sprite)) sprites.TryGet(image.sprite, out _);
         }
+        sprites.StopKeeping();
 
         var pixelScale = fonts.PixelScale;
         fonts.PixelScale = 1f;
