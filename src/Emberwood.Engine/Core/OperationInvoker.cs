@@ -52,7 +52,7 @@ public static class OperationInvoker
     }
 
     // Animation events and button clicks call the same few operations again and again: each is
-    // compiled once into a delegate, so a call costs no reflection and allocates nothing.
+    // turned once into a delegate, so a call costs no reflection and allocates nothing.
     private static readonly ConcurrentDictionary<(Type, string), BoundCall[]> CallCache = new();
 
     private static BoundCall[] Calls(Type type, string operation) =>
