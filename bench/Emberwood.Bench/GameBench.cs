@@ -18,12 +18,20 @@ public static class GameBench
     /// </summary>
     public static string ClipCacheFolder => Path.Combine(Path.GetTempPath(), "emberwood-bench-" + ClipDiskCache.FolderName);
 
-    /// <summary>The game's content with its clips made as the game makes them: cached on disk, the long ones started early.</summary>
-    public static ContentSceneLoader CreateLoader()
+    /// <summary>Where the harness keeps painted portraits between runs, as the game keeps them in its data folder.</summary>
+    public static string ImageCacheFolder => Path.Combine(Path.GetTempPath(), "emberwood-bench-" + ImageDiskCache.FolderName);
+
+    /// <summary>The game's content with its clips made as the game makes them: cached on disk, the long ones and the portraits made in the background from the start.</summary>
+    public static ContentSceneLoader CreateLoader() => CreateLoader(out _);
+
+    /// <summary>As <see cref="CreateLoader()"/>, with the background making that was started, to wait for.</summary>
+    public static ContentSceneLoader CreateLoader(out BackgroundMaking early)
     {
         var assets = GameContent.CreateAssetLibrary();
-        ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), startEarly: true);
-        EarlyMaking.StartAll(assets);
+        early = new BackgroundMaking();
+        ClipMaking.Install(assets, new ClipDiskCache(ClipCacheFolder), early);
+        EarlyMaking.AddAll(assets, early, early, new ImageDiskCache(ImageCacheFolder));
+        early.Start();
         return new ContentSceneLoader(ContentDirectory.Find(), assets, new ComponentTypeRegistry(GameContent.Assembly));
     }
 

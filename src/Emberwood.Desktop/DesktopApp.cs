@@ -81,13 +81,14 @@ public static class DesktopApp
 
     // The game as the command line asks for it, ready for its first frame, or the exit code that
     // says why it is not.
-    private sealed record Prepared(GameRuntime Runtime, AssetLibrary Assets, string ContentRoot, InputScript? Script, PlayerPreferences Preferences);
+    private sealed record Prepared(GameRuntime Runtime, AssetLibrary Assets, string ContentRoot, InputScript? Script, PlayerPreferences Preferences, BackgroundMaking AfterFirstFrame);
 
     private static int RunGame(CommandLine options, string dataDir)
     {
         // In the window, the game is put together on a worker while the main thread opens the window
         // (which mostly waits on the display): the two together take little more than the longer.
         // The player's display choices are read first: the window opens at the size they saved.
+        CodeWarmup.Start();
         var preferences = new PlayerPreferences(PreferencesFile.Open(dataDir));
         Prepared? prepared;
         int failure;
@@ -120,8 +121,14 @@ public static class DesktopApp
 
         var store = SettingsStore.Open(dataDir);
         var assets = GameContent.CreateAssetLibrary();
-        ClipMaking.Install(assets, new ClipDiskCache(Path.Combine(dataDir, ClipDiskCache.FolderName)), startEarly: true);
-        EarlyMaking.StartAll(assets);
+        // The splash's images and music are wanted by the first frame; the other music and the
+        // portraits only later, so they wait until that frame is shown instead of crowding the
+        // cores while the window opens.
+        var forFirstFrame = new BackgroundMaking();
+        var afterFirstFrame = new BackgroundMaking();
+        ClipMaking.Install(assets, new ClipDiskCache(Path.Combine(dataDir, ClipDiskCache.FolderName)), forFirstFrame, afterFirstFrame);
+        EarlyMaking.AddAll(assets, forFirstFrame, afterFirstFrame, new ImageDiskCache(Path.Combine(dataDir, ImageDiskCache.FolderName)));
+        forFirstFrame.Start();
         ContentSceneLoader loader;
         string contentRoot;
         try
@@ -143,12 +150,12 @@ public static class DesktopApp
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadScene(scene)) return (null, 1);
         Log.Info($"Emberwood {runtime.Application.Version}: starting '{scene}' ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
-        return (new Prepared(runtime, assets, contentRoot, script, preferences), 0);
+        return (new Prepared(runtime, assets, contentRoot, script, preferences, afterFirstFrame), 0);
     }
 
     private static int Play(CommandLine options, string dataDir, Prepared prepared)
     {
-        var (runtime, assets, contentRoot, script, preferences) = prepared;
+        var (runtime, assets, contentRoot, script, preferences, afterFirstFrame) = prepared;
 
         AutopilotSession? autopilot;
         try
@@ -163,8 +170,8 @@ public static class DesktopApp
         int code;
         using (autopilot)
         {
-            if (options.Headless) code = RunHeadless(runtime, options, script, autopilot);
-            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets, contentRoot, preferences);
+            if (options.Headless) code = RunHeadless(runtime, options, script, autopilot, afterFirstFrame);
+            else code = WindowedRun.Run(runtime, options, script, autopilot, dataDir, assets, contentRoot, preferences, afterFirstFrame);
             if (autopilot is not null) code = autopilot.Finish(code);
         }
 
@@ -186,13 +193,14 @@ public static class DesktopApp
         return code;
     }
 
-    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot)
+    private static int RunHeadless(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, BackgroundMaking afterFirstFrame)
     {
         // The game logs and survives a failing component; the executable runs on as the window does.
         var host = new HeadlessHost(runtime, options.FixedDt) { FailOnComponentError = false };
         // A script feeds its lines first; the autopilot then decides with the frame's input in view.
         host.BeforeFrame = frame =>
         {
+            if (frame == 2) afterFirstFrame.Start(); // the first frame is done: music and portraits may begin
             script?.Apply(runtime, frame);
             autopilot?.BeforeFrame(frame);
         };

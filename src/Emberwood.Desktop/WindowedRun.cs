@@ -3,6 +3,7 @@ using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Rendering;
+using Emberwood.Game.Assets;
 using Emberwood.Game.Core;
 
 namespace Emberwood.Desktop;
@@ -33,7 +34,7 @@ public static class WindowedRun
         return host;
     }
 
-    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets, string contentRoot, PlayerPreferences preferences)
+    public static int Run(GameRuntime runtime, CommandLine options, InputScript? script, AutopilotSession? autopilot, string dataDir, AssetLibrary assets, string contentRoot, PlayerPreferences preferences, BackgroundMaking afterFirstFrame)
     {
         // Under the autopilot the recording is the autopilot's own input, written as it gives it.
         using var recorder = options.Record is null || autopilot is not null ? null : new InputRecorder(options.Record);
@@ -50,7 +51,12 @@ public static class WindowedRun
                 script?.Apply(runtime, frame);
                 autopilot?.BeforeFrame(frame);
             },
-            AfterFrame = frame => recorder?.Capture(runtime, frame, p => ToReference(runtime, p)),
+            AfterFrame = frame =>
+            {
+                // The first frame is up: what waited for it may now be made in the background.
+                if (frame == 1) afterFirstFrame.Start();
+                recorder?.Capture(runtime, frame, p => ToReference(runtime, p));
+            },
         });
         HostModules.Add(runtime, hostOptions, assets);
         return new RaylibHost(runtime, hostOptions).Run();

@@ -62,18 +62,18 @@ public sealed class RaylibTextures : IDisposable
     /// <summary>Uploads an image as a bilinear-filtered texture with mipmaps (the caller owns it).</summary>
     public static unsafe Texture2D Upload(ImageData image)
     {
-        fixed (byte* pixels = image.Pixels)
+        var chain = MipChain.Build(image.Pixels, image.Width, image.Height, out var levels);
+        fixed (byte* pixels = chain)
         {
             var rl = new Image
             {
                 Data = pixels,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var texture = Raylib_cs.Raylib.LoadTextureFromImage(rl);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             return texture;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.Navigation;
 using Emberwood.Engine.Physics;
 using Emberwood.Game;
 using Emberwood.Game.Enemies;
@@ -49,15 +50,27 @@ public sealed class SimLevelCase : IBenchCase
             ["us_per_frame"] = Math.Round(small.Us, 1),
             ["bytes_allocated_per_frame"] = Math.Round(small.Bytes, 2),
             ["chasing_at_end"] = small.Chasing,
+            // Counts that do not depend on the machine's load: path searches and the shared field's work.
+            ["path_searches_per_frame"] = Math.Round(small.Searches, 2),
+            ["field_builds_per_frame"] = Math.Round(small.Builds, 3),
+            ["field_cells_per_frame"] = Math.Round(small.Cells, 1),
+            ["tree_reinserts_per_frame"] = Math.Round(small.Reinserts, 1),
+            ["rebake_us"] = Math.Round(small.RebakeUs, 1),
+            ["rebake_bytes"] = small.RebakeBytes,
+            ["rebake_bytes_first"] = small.FirstRebakeBytes,
             ["enemies_large"] = 500,
             ["us_per_frame_large"] = Math.Round(large.Us, 1),
             ["bytes_allocated_per_frame_large"] = Math.Round(large.Bytes, 2),
             ["chasing_at_end_large"] = large.Chasing,
+            ["path_searches_per_frame_large"] = Math.Round(large.Searches, 2),
+            ["field_builds_per_frame_large"] = Math.Round(large.Builds, 3),
+            ["field_cells_per_frame_large"] = Math.Round(large.Cells, 1),
+            ["tree_reinserts_per_frame_large"] = Math.Round(large.Reinserts, 1),
             ["us_per_enemy_frame_large"] = Math.Round(large.Us / 500, 3),
         };
     }
 
-    private static (double Us, double Bytes, int Chasing) Measure(ContentSceneLoader loader, int enemyCount)
+    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double Reinserts, double RebakeUs, long RebakeBytes, long FirstRebakeBytes) Measure(ContentSceneLoader loader, int enemyCount)
     {
         using var host = GameBench.CreateHost(loader, seed: 1);
         host.LoadScene(Level);
@@ -100,18 +113,41 @@ public sealed class SimLevelCase : IBenchCase
 
         // She runs a wide loop with the keyboard-free axes, as the sticks would feed them.
         var input = host.Runtime.Input;
+        var navigation = scene.GetSystem<NavigationSystem>();
+        var measuring = false;
+        long searches = 0;
         host.BeforeFrame = frame =>
         {
+            if (measuring) searches += navigation.PathQueriesLastFrame;
             var t = frame / 60f;
             input.SetAxis("Horizontal", MathF.Sin(t * 0.5f));
             input.SetAxis("Vertical", MathF.Cos(t * 0.23f));
         };
 
         Emberwood.Bench.Measure.WarmUp(() => host.Step(WarmUpFrames));
+        var physics = scene.GetSystem<PhysicsWorld>();
+        var reinserted = physics.ProxiesReinserted;
+        var builds = navigation.FlowField?.BuildCount ?? 0;
+        var cells = navigation.FlowField?.TotalSettled ?? 0;
+        measuring = true;
         var (seconds, bytes) = Emberwood.Bench.Measure.Run(() => host.Step(Frames));
+        measuring = false;
+        // What a gate opening costs the navigation: its blocker goes, and the ground it stood on is
+        // baked again. The first opening in a scene also runs code for the first time; the figure
+        // is of an opening after it (the gate shut and opened again).
+        var blocker = scene.FindComponents<NavMeshObstacle>(includeInactive: false).First(o => o.Entity.Name == "Blocker").Entity;
+        blocker.SetActive(false);
+        var (_, firstRebakeBytes) = Emberwood.Bench.Measure.Run(navigation.Rebake);
+        blocker.SetActive(true);
+        navigation.Rebake();
+        blocker.SetActive(false);
+        var (rebakeSeconds, rebakeBytes) = Emberwood.Bench.Measure.Run(navigation.Rebake);
+        reinserted = physics.ProxiesReinserted - reinserted;
+        builds = (navigation.FlowField?.BuildCount ?? 0) - builds;
+        cells = (navigation.FlowField?.TotalSettled ?? 0) - cells;
         if (host.Runtime.Clock.TimeScale != 1f) throw new InvalidOperationException("Play froze during the measured frames; the figures would be of a paused game.");
         var chasing = scene.FindComponents<EnemyController>(includeInactive: false)
             .Count(e => e.GetComponent<Emberwood.Engine.Animation.Animator>()!.GetBool("run"));
-        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing);
+        return (seconds * 1e6 / Frames, (double)bytes / Frames, chasing, (double)searches / Frames, (double)builds / Frames, (double)cells / Frames, (double)reinserted / Frames, rebakeSeconds * 1e6, rebakeBytes, firstRebakeBytes);
     }
 }

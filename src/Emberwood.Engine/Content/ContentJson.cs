@@ -86,23 +86,40 @@ internal static class ContentJson
         new($"{file}: {(path.Length == 0 ? "(top level)" : path)}: {what} of {length} characters is longer than the {MaxTextLength} a content file may hold");
 
     /// <summary>Fails on a key outside <paramref name="allowed"/> or a key given twice.</summary>
-    public static void CheckKeys(JsonElement obj, IReadOnlyCollection<string> allowed, Func<string, ContentException> fail)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in obj.EnumerateObject())
-        {
-            if (!seen.Add(property.Name)) throw fail($"'{property.Name}' is given twice");
-            if (!allowed.Contains(property.Name))
-                throw fail($"unknown key '{property.Name}' (expected one of: {string.Join(", ", allowed)})");
-        }
-    }
+    public static void CheckKeys(JsonElement obj, IReadOnlyCollection<string> allowed, Func<string, ContentException> fail) =>
+        CheckEachKey(obj, allowed, fail);
 
     /// <summary>Fails on a key given twice (the parser would silently keep the last one).</summary>
-    public static void CheckNoDuplicates(JsonElement obj, Func<string, ContentException> fail)
+    public static void CheckNoDuplicates(JsonElement obj, Func<string, ContentException> fail) => CheckEachKey(obj, null, fail);
+
+    // Objects in content hold a handful of keys: comparing each with those before it costs less
+    // than a set made for every object (a level's templates check thousands of them).
+    private static void CheckEachKey(JsonElement obj, IReadOnlyCollection<string>? allowed, Func<string, ContentException> fail)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in obj.EnumerateObject())
-            if (!seen.Add(property.Name)) throw fail($"'{property.Name}' is given twice");
+        var names = System.Buffers.ArrayPool<string>.Shared.Rent(16);
+        HashSet<string>? seen = null;
+        var count = 0;
+        try
+        {
+            foreach (var property in obj.EnumerateObject())
+            {
+                var name = property.Name;
+                if (seen is null && count == names.Length)
+                {
+                    seen = new HashSet<string>(names, StringComparer.Ordinal);
+                }
+                var twice = seen is not null ? !seen.Add(name) : Array.IndexOf(names, name, 0, count) >= 0;
+                if (twice) throw fail($"'{name}' is given twice");
+                if (seen is null) names[count++] = name;
+                if (allowed is not null && !allowed.Contains(name))
+                    throw fail($"unknown key '{name}' (expected one of: {string.Join(", ", allowed)})");
+            }
+        }
+        finally
+        {
+            Array.Clear(names, 0, count);
+            System.Buffers.ArrayPool<string>.Shared.Return(names);
+        }
     }
 
     /// <summary>"a number (5)", "a text (\"abc\")", "an array", ... for error messages.</summary>

@@ -71,8 +71,9 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
             if (!fields.TryGetValue(property.Name, out var field))
                 throw file.Fail(where, $"{type.Name} has no field '{property.Name}'{Suggest(property.Name, fields.Keys)}");
             var node = Compile(property.Value, field.FieldType, where);
-            if (field.IsDefined(typeof(SizeAttribute), inherit: false)) CheckSize(property.Value, where);
-            if (field.GetCustomAttribute<WithinAttribute>() is { } within) CheckWithin(property.Value, within.Limit, where);
+            var checks = FieldChecks.Of(field);
+            if (checks.Size) CheckSize(property.Value, where);
+            if (checks.Within is { } limit) CheckWithin(property.Value, limit, where);
             if (node is not null) result.Add(new FieldAssignment(field, node));
         }
         return result.ToArray();
@@ -352,12 +353,17 @@ internal sealed class ValueCompiler(ContentFileCompiler file)
         var name = value.GetString()!;
         if (!file.Assets.Contains(type, name))
             throw file.Fail(where, $"no {type.Name} asset named '{name}'{Suggest(name, file.Assets.NamesOf(type))}");
-        var make = typeof(ValueCompiler).GetMethod(nameof(LazyOf), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
-        return new ConstantNode(make.Invoke(null, [file.Assets, name]));
+        var make = LazyMakers.GetOrAdd(type, static t => typeof(ValueCompiler)
+            .GetMethod(nameof(LazyOf), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t)
+            .CreateDelegate<Func<AssetLibrary, string, object>>());
+        return new ConstantNode(make(file.Assets, name));
     }
 
-    private static Lazy<T> LazyOf<T>(AssetLibrary assets, string name) where T : class =>
-        new(() => (T)assets.Find(typeof(T), name)!);
+    // One maker per asset type, so a field naming a lazy asset costs a call, not a reflective invoke.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<AssetLibrary, string, object>> LazyMakers = new();
+
+    private static object LazyOf<T>(AssetLibrary assets, string name) where T : class =>
+        new Lazy<T>(() => (T)assets.Find(typeof(T), name)!);
 
     private static Type? ListElementType(Type type)
     {

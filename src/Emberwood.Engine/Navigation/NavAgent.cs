@@ -65,7 +65,8 @@ public sealed class NavAgent : Component
     // Auto braking never goes below this share of the speed, so arrival takes finite time.
     internal const float MinBrakeShare = 0.2f;
 
-    internal readonly List<Vector3> Path = new();
+    // Room for a winding path from the start, so that a longer plan in play seldom grows it.
+    internal readonly List<Vector3> Path = new(16);
     internal NavigationSystem? System;
     internal int NextWaypoint;
     internal Vector3 LastPosition;

@@ -60,6 +60,9 @@ public sealed class NavGrid
     /// <summary>Grows whenever a cell may have changed; lets path finders rebuild what they derive from the grid.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The blocked flag of every cell, row by row (z * Width + x), for searches that walk it hot.</summary>
+    internal bool[] Blocked => blocked;
+
     /// <summary>True when (x, z) names a cell of the grid.</summary>
     public bool Contains(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
@@ -91,8 +94,17 @@ public sealed class NavGrid
         ArgumentNullException.ThrowIfNull(obstacles);
         Array.Clear(blocked);
         AgentRadius = MathF.Max(0f, agentRadius);
-        foreach (var obstacle in obstacles)
-            Block(obstacle, AgentRadius);
+        // A list is walked by index: a bake in play (a gate opening) then allocates no enumerator.
+        if (obstacles is IReadOnlyList<NavObstacle> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+                Block(list[i], AgentRadius);
+        }
+        else
+        {
+            foreach (var obstacle in obstacles)
+                Block(obstacle, AgentRadius);
+        }
         Version++;
     }
 
@@ -104,13 +116,45 @@ public sealed class NavGrid
         Version++;
     }
 
-    private void Block(NavObstacle obstacle, float radius)
+    /// <summary>
+    /// Bakes again only the cells whose centres lie within <paramref name="agentRadius"/> of the
+    /// ground rectangle from <paramref name="regionMin"/> to <paramref name="regionMax"/> (X in
+    /// <c>X</c>, Z in <c>Y</c>): they are made walkable, then blocked by every obstacle of
+    /// <paramref name="obstacles"/> that reaches them. When every obstacle that appeared, went or
+    /// moved since the last bake lies in the rectangle, the grid ends as a full <see cref="Bake(IEnumerable{NavObstacle}, float)"/>
+    /// would leave it, at the cost of the rectangle alone: what a gate opening needs.
+    /// A different radius than the last bake's bakes the whole grid.
+    /// </summary>
+    public void BakeRegion(IReadOnlyList<NavObstacle> obstacles, float agentRadius, Vector2 regionMin, Vector2 regionMax)
+    {
+        ArgumentNullException.ThrowIfNull(obstacles);
+        var radius = MathF.Max(0f, agentRadius);
+        if (radius != AgentRadius)
+        {
+            Bake(obstacles, radius);
+            return;
+        }
+        var (x0, x1, z0, z1) = CellsNear(regionMin, regionMax, radius);
+        if (x0 <= x1 && z0 <= z1)
+        {
+            for (var z = z0; z <= z1; z++)
+                Array.Clear(blocked, z * Width + x0, x1 - x0 + 1);
+            for (var i = 0; i < obstacles.Count; i++)
+                Block(obstacles[i], radius, x0, x1, z0, z1);
+        }
+        Version++;
+    }
+
+    private void Block(NavObstacle obstacle, float radius) => Block(obstacle, radius, 0, Width - 1, 0, Depth - 1);
+
+    private void Block(NavObstacle obstacle, float radius, int minX, int maxX, int minZ, int maxZ)
     {
         // Only cells whose centres fall in the inflated bounds can be blocked.
-        var x0 = Math.Max(0, CeilToInt((obstacle.BoundsMin.X - radius - OriginX) / CellSize - 0.5f));
-        var x1 = Math.Min(Width - 1, FloorToInt((obstacle.BoundsMax.X + radius - OriginX) / CellSize - 0.5f));
-        var z0 = Math.Max(0, CeilToInt((obstacle.BoundsMin.Y - radius - OriginZ) / CellSize - 0.5f));
-        var z1 = Math.Min(Depth - 1, FloorToInt((obstacle.BoundsMax.Y + radius - OriginZ) / CellSize - 0.5f));
+        var (x0, x1, z0, z1) = CellsNear(obstacle.BoundsMin, obstacle.BoundsMax, radius);
+        x0 = Math.Max(x0, minX);
+        x1 = Math.Min(x1, maxX);
+        z0 = Math.Max(z0, minZ);
+        z1 = Math.Min(z1, maxZ);
         for (var z = z0; z <= z1; z++)
         {
             var cz = OriginZ + (z + 0.5f) * CellSize;
@@ -121,6 +165,13 @@ public sealed class NavGrid
             }
         }
     }
+
+    // The cells of the grid whose centres lie within radius of the rectangle's bounds.
+    private (int X0, int X1, int Z0, int Z1) CellsNear(Vector2 min, Vector2 max, float radius) => (
+        Math.Max(0, CeilToInt((min.X - radius - OriginX) / CellSize - 0.5f)),
+        Math.Min(Width - 1, FloorToInt((max.X + radius - OriginX) / CellSize - 0.5f)),
+        Math.Max(0, CeilToInt((min.Y - radius - OriginZ) / CellSize - 0.5f)),
+        Math.Min(Depth - 1, FloorToInt((max.Y + radius - OriginZ) / CellSize - 0.5f)));
 
     /// <summary>
     /// The cell under a position. The result is not clamped: a position outside the grid gives
@@ -143,11 +194,15 @@ public sealed class NavGrid
     /// </summary>
     public Vector3 ClampToWalkable(Vector3 from, Vector3 to)
     {
-        if (!IsWalkable(from))
-            return IsWalkable(to) ? to : NearestWalkable(to);
-
+        var fromWalkable = IsWalkable(from);
         var delta = new Vector2(to.X - from.X, to.Z - from.Z);
         var maxStep = CellSize * 0.5f;
+        // A short step onto walkable ground, as nearly every step of a walk is, goes where it was asked.
+        if (fromWalkable && delta.LengthSquared() <= maxStep * maxStep && IsWalkable(to))
+            return to;
+        if (!fromWalkable)
+            return IsWalkable(to) ? to : NearestWalkable(to);
+
         var length = delta.Length();
         var steps = length <= maxStep ? 1 : (int)MathF.Min(MathF.Ceiling(length / maxStep), 2 * (Width + Depth) + 2);
         var step = delta / steps;

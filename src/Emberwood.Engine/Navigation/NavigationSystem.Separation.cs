@@ -11,6 +11,9 @@ public sealed partial class NavigationSystem
     private const int MaxBuckets = 1 << 18;
 
     private Vector3[] separationPositions = [];
+    private float[] separationRadii = [];
+    private bool[] separationMoves = [];
+    private bool[] separationShoved = [];
     private int[] bucketNext = [];
     private int[] bucketOf = [];
     // The first agent of each bucket, valid only where its stamp is this frame's: nothing is cleared.
@@ -19,7 +22,8 @@ public sealed partial class NavigationSystem
     private int bucketFrame;
     private int bucketColumns;
     private int bucketRows;
-    private readonly List<int> neighbours = new();
+    private int[] neighbours = new int[64];
+    private int neighbourCount;
 
     private void Separate(NavGrid grid)
     {
@@ -27,16 +31,27 @@ public sealed partial class NavigationSystem
         if (separationPositions.Length < count)
         {
             separationPositions = new Vector3[count * 2];
+            separationRadii = new float[count * 2];
+            separationMoves = new bool[count * 2];
+            separationShoved = new bool[count * 2];
             bucketNext = new int[count * 2];
             bucketOf = new int[count * 2];
         }
-        // World positions are read once per agent: under a parent each read multiplies matrices.
+        // World positions are read once per agent (under a parent each read multiplies matrices),
+        // and written back once at the end; what the pairs need of each agent sits in arrays.
         var positions = separationPositions;
+        var radii = separationRadii;
+        var moves = separationMoves;
+        var shoved = separationShoved;
         var widest = 0f;
         for (var i = 0; i < count; i++)
         {
-            positions[i] = agents[i].Transform.Position;
-            widest = MathF.Max(widest, agents[i].radius);
+            var agent = agents[i];
+            positions[i] = agent.Transform.Position;
+            widest = MathF.Max(widest, agent.radius);
+            radii[i] = MathF.Max(0f, agent.radius);
+            moves[i] = agent.updatePosition && agent.avoidOtherAgents;
+            shoved[i] = false;
         }
         if (!(widest > 0f)) return;
 
@@ -59,7 +74,8 @@ public sealed partial class NavigationSystem
             Array.Clear(bucketStamp);
             bucketFrame = 1;
         }
-        for (var i = count - 1; i >= 0; i--)
+        // Filled from the first agent up, so each bucket's chain runs from the latest agent down.
+        for (var i = 0; i < count; i++)
         {
             var bx = Math.Clamp((int)MathF.Floor((positions[i].X - grid.OriginX) / bucket), 0, bucketColumns - 1);
             var bz = Math.Clamp((int)MathF.Floor((positions[i].Z - grid.OriginZ) / bucket), 0, bucketRows - 1);
@@ -72,20 +88,18 @@ public sealed partial class NavigationSystem
 
         for (var i = 0; i < count; i++)
         {
-            var a = agents[i];
-            var movesA = a.updatePosition && a.avoidOtherAgents;
-            var radiusA = MathF.Max(0f, a.radius);
+            var movesA = moves[i];
+            var radiusA = radii[i];
             Gather(i);
-            for (var n = 0; n < neighbours.Count; n++)
+            for (var n = 0; n < neighbourCount; n++)
             {
                 var j = neighbours[n];
-                var b = agents[j];
-                var movesB = b.updatePosition && b.avoidOtherAgents;
+                var movesB = moves[j];
                 if (!movesA && !movesB) continue;
                 var pa = positions[i];
                 var pb = positions[j];
                 var gap = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-                var reach = radiusA + MathF.Max(0f, b.radius);
+                var reach = radiusA + radii[j];
                 var distanceSquared = gap.LengthSquared();
                 if (distanceSquared >= reach * reach) continue;
                 var distance = MathF.Sqrt(distanceSquared);
@@ -93,16 +107,50 @@ public sealed partial class NavigationSystem
                 var away = distance > 1e-5f ? gap / distance : Vector2.UnitX;
                 var push = (reach - distance) * 0.5f;
                 var shareA = movesA && movesB ? 0.5f : movesA ? 1f : 0f;
-                if (shareA > 0f) positions[i] = Shove(a, grid, -away * (push * shareA), reach);
-                if (shareA < 1f) positions[j] = Shove(b, grid, away * (push * (1f - shareA)), reach);
+                if (shareA > 0f) Shove(i, grid, -away * (push * shareA), reach);
+                if (shareA < 1f) Shove(j, grid, away * (push * (1f - shareA)), reach);
             }
         }
+        for (var i = 0; i < count; i++)
+        {
+            if (!shoved[i]) continue;
+            var agent = agents[i];
+            agent.Transform.Position = positions[i];
+            agent.LastPosition = positions[i];
+        }
+    }
+
+    private void Shove(int index, NavGrid grid, Vector2 by, float reach)
+    {
+        var agent = agents[index];
+        var from = separationPositions[index];
+        // An end point taken by another agent counts as reached once the agent is that close to it;
+        // otherwise the two would push and creep toward the same spot for ever.
+        if (agent.NextWaypoint < agent.Path.Count && IsWithin(from, agent.Path, agent.NextWaypoint, reach))
+            agent.NextWaypoint = agent.Path.Count;
+        separationPositions[index] = grid.ClampToWalkable(from, new Vector3(from.X + by.X, from.Y, from.Z + by.Y));
+        separationShoved[index] = true;
+    }
+
+    // Whether the rest of the path is shorter than the limit; stops adding once it is not.
+    private static bool IsWithin(Vector3 position, List<Vector3> path, int nextWaypoint, float limit)
+    {
+        var total = 0f;
+        var here = new Vector2(position.X, position.Z);
+        for (var i = nextWaypoint; i < path.Count; i++)
+        {
+            var next = new Vector2(path[i].X, path[i].Z);
+            total += Vector2.Distance(here, next);
+            if (total >= limit) return false;
+            here = next;
+        }
+        return total < limit;
     }
 
     // The later agents in the nine buckets around agent i's, in registration order.
     private void Gather(int i)
     {
-        neighbours.Clear();
+        neighbourCount = 0;
         var key = bucketOf[i];
         var (bx, bz) = (key % bucketColumns, key / bucketColumns);
         for (var z = Math.Max(0, bz - 1); z <= Math.Min(bucketRows - 1, bz + 1); z++)
@@ -111,10 +159,13 @@ public sealed partial class NavigationSystem
             {
                 var b = z * bucketColumns + x;
                 if (bucketStamp[b] != bucketFrame) continue;
-                for (var j = bucketHead[b]; j >= 0; j = bucketNext[j])
-                    if (j > i) neighbours.Add(j);
+                for (var j = bucketHead[b]; j > i; j = bucketNext[j])
+                {
+                    if (neighbourCount == neighbours.Length) Array.Resize(ref neighbours, neighbours.Length * 2);
+                    neighbours[neighbourCount++] = j;
+                }
             }
         }
-        neighbours.Sort();
+        neighbours.AsSpan(0, neighbourCount).Sort();
     }
 }

@@ -42,17 +42,4 @@ public sealed partial class NavigationSystem
         var yaw = current + Math.Clamp(difference, -maxTurn, maxTurn);
         agent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
-
-    private static Vector3 Shove(NavAgent agent, NavGrid grid, Vector2 by, float reach)
-    {
-        // An end point taken by another agent counts as reached once the agent is that close to it;
-        // otherwise the two would push and creep toward the same spot for ever.
-        if (agent.NextWaypoint < agent.Path.Count && NavAgentMotion.RemainingDistance(agent.Transform.Position, agent.Path, agent.NextWaypoint) < reach)
-            agent.NextWaypoint = agent.Path.Count;
-        var from = agent.Transform.Position;
-        var to = grid.ClampToWalkable(from, new Vector3(from.X + by.X, from.Y, from.Z + by.Y));
-        agent.Transform.Position = to;
-        agent.LastPosition = to;
-        return to;
-    }
 }

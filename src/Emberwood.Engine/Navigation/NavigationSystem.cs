@@ -36,11 +36,15 @@ public sealed partial class NavigationSystem : SceneSystem
     private const float BoundsMargin = 2f;
     // A grid larger than this many cells gets coarser cells instead (a huge bound is a content slip).
     private const int MaxCells = 2048 * 2048;
+    // Closer than this many cells to its destination an agent searches rather than re-make the shared field.
+    private const int FieldMinCells = 8;
 
     private readonly List<NavAgent> agents = new();
     private NavGrid? grid;
     private NavPathfinder? pathfinder;
+    private NavFlowField? flowField;
     private bool obstaclesChanged;
+    private int bakedVersion;
     private int roundRobin;
 
     /// <summary>Agents currently ticked (active and enabled), in registration order.</summary>
@@ -86,13 +90,18 @@ public sealed partial class NavigationSystem : SceneSystem
             return;
         }
         obstaclesChanged = false;
-        grid.Bake(GatherObstacles(), grid.AgentRadius);
+        var gathered = GatherObstacles();
+        // Only the ground under footprints that changed is baked again, unless somebody else drew
+        // on the grid since our last bake (then all of it is, from the obstacles alone).
+        if (grid.Version != bakedVersion) grid.Bake(gathered, grid.AgentRadius);
+        else if (anyChanged) grid.BakeRegion(gathered, grid.AgentRadius, changedMin, changedMax);
+        bakedVersion = grid.Version;
         BakeCount++;
         foreach (var agent in agents)
             if (agent.Path.Count > 0) agent.PathStale = true;
     }
 
-    /// <summary>A path between two points over the grid; see <see cref="NavPathfinder.FindPath"/>.</summary>
+    /// <summary>A path between two points over the grid; see <see cref="NavPathfinder.FindPath(Vector3, Vector3, List{Vector3})"/>.</summary>
     public bool FindPath(Vector3 start, Vector3 goal, List<Vector3> pathOut) => Pathfinder.FindPath(start, goal, pathOut);
 
     internal void ObstaclesChanged()
@@ -187,6 +196,7 @@ public sealed partial class NavigationSystem : SceneSystem
         foreach (var agent in agents.ToArray()) Unregister(agent);
         grid = null;
         pathfinder = null;
+        flowField = null;
     }
 
     // Clamps a move somebody else made since the agent last looked.
@@ -233,8 +243,51 @@ public sealed partial class NavigationSystem : SceneSystem
         if (PathQueriesLastFrame >= MaxPathQueriesPerFrame) return;
         PathQueriesLastFrame++;
         var target = agent.Destination;
-        var reached = pathfinder!.FindPath(agent.Transform.Position, target, agent.Path);
+        var reached = SharesField(agent, grid, target)
+            ? pathfinder!.FindPath(flowField!, agent.Transform.Position, target, agent.Path)
+            : pathfinder!.FindPath(agent.Transform.Position, target, agent.Path);
         agent.SetPath(reached, target, now);
+    }
+
+    /// <summary>The field shared by agents that head for one cell (the pack chasing the heroine); null until two first do.</summary>
+    public NavFlowField? FlowField => flowField;
+
+    // Agents heading for one place read their ways off one flow field aimed at it, instead of a
+    // search each. The field serves every agent for which its goal is still near enough to the
+    // agent's own destination, by the drift an agent tolerates before it plans again (a cell, or a
+    // tenth of the way, whichever is more), so the far end of a pack does not re-make it each
+    // time the heroine steps into another cell. An agent for which it is too far off re-makes it
+    // at its own destination if another agent heads for that cell too; an agent close to its
+    // destination searches, which over a few cells is cheaper than growing a field.
+    private bool SharesField(NavAgent agent, NavGrid grid, Vector3 target)
+    {
+        var (gx, gz) = grid.CellOf(target);
+        if (!grid.IsWalkable(gx, gz)) return false;
+        var position = agent.Transform.Position;
+        var ax = target.X - position.X;
+        var az = target.Z - position.Z;
+        var away = ax * ax + az * az;
+        if (flowField is { HasGoal: true } field)
+        {
+            if (field.GoalX == gx && field.GoalZ == gz) return true;
+            var centre = grid.CellCentre(field.GoalX, field.GoalZ);
+            var dx = target.X - centre.X;
+            var dz = target.Z - centre.Z;
+            var tolerance = MathF.Max(grid.CellSize * grid.CellSize, 0.01f * away);
+            if (dx * dx + dz * dz <= tolerance) return true;
+        }
+        var near = FieldMinCells * grid.CellSize;
+        if (away < near * near) return false;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == agent || !other.HasDestination) continue;
+            if (grid.CellOf(other.Destination) != (gx, gz)) continue;
+            flowField ??= new NavFlowField(grid);
+            flowField.SetGoal(gx, gz);
+            return true;
+        }
+        return false;
     }
 
     private NavGrid EnsureBaked()
@@ -263,7 +316,13 @@ public sealed partial class NavigationSystem : SceneSystem
         }
         grid = NavGrid.Covering(new Vector3(min.X, 0f, min.Y), new Vector3(max.X, 0f, max.Y), cellSize);
         grid.Bake(GatherObstacles(), radius);
+        bakedVersion = grid.Version;
+        // Room for the scene to grow in play (spawns, sections turned on), so a gate that opens
+        // later walks it without growing the list.
+        sceneColliders.EnsureCapacity(Math.Max(256, 2 * sceneColliders.Count));
+        sceneWalk.EnsureCapacity(Math.Max(256, 2 * deepestWalk));
         pathfinder = new NavPathfinder(grid);
+        flowField = null;
         obstaclesChanged = false;
         BakeCount++;
         foreach (var agent in agents)

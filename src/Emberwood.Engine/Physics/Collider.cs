@@ -59,6 +59,8 @@ public abstract class Collider : Component
     /// <summary>The trigger flag as it was at registration (a later change waits for <see cref="Refresh"/>).</summary>
     internal bool RegisteredAsTrigger;
     internal RigidBodyShape? Shape;
+    /// <summary>A trigger's place in the broad phase; made once and reused on every registration.</summary>
+    internal TriggerProxy? TreeProxy;
     /// <summary>The collider's own body (scenery and kinematic colliders); null for triggers and body parts.</summary>
     internal RigidBody? OwnBody;
     internal PhysicsBody? Body;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         FlushPending();
         SyncBodiesIn(stepSeconds);
         SyncCollidersIn(stepSeconds);
+        tracker.PlaceProxies(stepSeconds);
         // At the poses just taken from the transforms: where the newcomers were put.
         tracker.RunBorn(born);
         born.Clear();
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld
         world.Step(stepSeconds, false);
         lastArbiter = null;
         StepCount++;
+        ProxiesReinserted += world.DynamicTree.UpdatedProxyCount;
         SyncBodiesOut();
         tracker.Run();
         events.Deliver();

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<Collider> born = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly TriggerTracker tracker;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private readonly PhysicsEventQueue events = new();
     private readonly Action<Arbiter> onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
@@ -50,6 +51,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.Gravity = JVector.Zero;
         world.PreSubStep += OnPreSubStep;
         world.BroadPhaseFilter = new ContactFilter(this);
+        treeFilter = KeepsPair;
+        world.DynamicTree.Filter = treeFilter;
         tracker = new TriggerTracker(this, world.DynamicTree, triggers, events);
         onBeginCollide = OnBeginCollide;
         rayFilter = AcceptRayTarget;
@@ -71,6 +74,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Shapes and triggers the broad phase has put back into its tree since the world began, because they left the room it had given them: the broad phase's work.</summary>
+    public long ProxiesReinserted { get; private set; }
+
     /// <summary>Registered solid colliders, triggers and bodies.</summary>
     public int SolidColliderCount => solids.Count + BodyPartCount;
     public int TriggerCount => triggers.Count;
@@ -78,6 +84,8 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     /// <summary>Trigger overlaps that currently exist.</summary>
     public int OverlapCount => tracker.PairCount;
+
+    internal void CopyOverlaps(List<(Collider Trigger, Collider Other)> into) => tracker.CopyPairs(into);
 
     private int BodyPartCount
     {
@@ -94,6 +102,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         layerA &= 31;
         layerB &= 31;
+        if (LayersMeet(layerA, layerB) != ignore) return;
         if (ignore)
         {
             layerMasks[layerA] &= ~(1u << layerB);
@@ -104,6 +113,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             layerMasks[layerA] |= 1u << layerB;
             layerMasks[layerB] |= 1u << layerA;
         }
+        // The broad phase keeps pairs by layer; setting its filter again re-pairs what is in it.
+        if (!disposed) world.DynamicTree.Filter = treeFilter;
     }
 
     /// <summary>True when the two layers have been set to ignore each other.</summary>
@@ -199,6 +210,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.Shape = shape;
             c.ListIndex = triggers.Count;
             triggers.Add(c);
+            tracker.Add(c);
             return;
         }
         RigidBodyShape placed = c.ScaledCenter == Vector3.Zero ? shape : new TransformedShape(shape, c.ScaledCenter.ToJ());
@@ -245,6 +257,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (c.PairCount > 0) tracker.RemovePairsOf(c);
         if (c.RegisteredAsTrigger)
         {
+            if (!disposed) tracker.Remove(c);
             SwapRemove(triggers, c.ListIndex);
         }
         else if (c.Body is { } body)

@@ -9,10 +9,12 @@ namespace Emberwood.Engine.Physics;
 
 /// <summary>
 /// Trigger overlaps, tracked by the engine itself because Jitter2 reports no pairs involving
-/// static, kinematic-only or sleeping bodies. Each step every trigger queries the world's dynamic
-/// tree with its bounds (sleeping and static shapes are in the tree too) and confirms each
-/// candidate with an exact overlap test; the pair table then yields enter, stay and exit.
-/// Nothing here allocates once the table and lists have grown to the scene's size.
+/// static, kinematic-only or sleeping bodies. Every trigger stands in the world's dynamic tree as
+/// a <see cref="TriggerProxy"/>, so the broad phase that pairs the bodies pairs the triggers too
+/// (sleeping and static shapes included: a trigger's proxy never rests, and the tree drops only
+/// pairs whose sides both rest). Each step the tracker walks those pairs once, confirms each with
+/// an exact overlap test, and the pair table then yields enter, stay and exit. Nothing here
+/// allocates once the table and lists have grown to the scene's size.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -25,21 +27,13 @@ internal sealed class TriggerTracker
         public bool EnteredAtBirth;
     }
 
-    /// <summary>Collects tree hits into a reused list (a struct sink keeps the query allocation-free).</summary>
-    private struct HitSink : ISink<IDynamicTreeProxy>
-    {
-        public List<IDynamicTreeProxy> Hits;
-
-        public void Add(in IDynamicTreeProxy item) => Hits.Add(item);
-    }
-
     private readonly PhysicsWorld owner;
     private readonly DynamicTree tree;
     private readonly List<Collider> triggers;
     private readonly PhysicsEventQueue events;
     private readonly Dictionary<long, Pair> pairs = new(256);
-    private readonly List<IDynamicTreeProxy> hits = new(64);
-    private readonly List<long> ended = new();
+    private readonly List<long> ended = new(64);
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> onCandidate;
     private long stamp;
 
     public TriggerTracker(PhysicsWorld owner, DynamicTree tree, List<Collider> triggers, PhysicsEventQueue events)
@@ -48,20 +42,74 @@ internal sealed class TriggerTracker
         this.tree = tree;
         this.triggers = triggers;
         this.events = events;
+        onCandidate = Consider;
     }
 
     public int PairCount => pairs.Count;
 
+    /// <summary>The overlaps as they stand, trigger first (for tests that check them against every pair).</summary>
+    public void CopyPairs(List<(Collider Trigger, Collider Other)> into)
+    {
+        foreach (var pair in pairs.Values) into.Add((pair.Trigger, pair.Other));
+    }
+
     /// <summary>Key of a trigger pair: trigger's registration in the high half, the other's in the low half.</summary>
     private static long KeyOf(Collider trigger, Collider other) => ((long)trigger.RegistrationId << 32) | (uint)other.RegistrationId;
+
+    /// <summary>Puts a newly registered trigger into the tree where its entity stands.</summary>
+    public void Add(Collider trigger)
+    {
+        var proxy = trigger.TreeProxy ??= new TriggerProxy(trigger);
+        Pose(trigger, proxy);
+        proxy.Velocity = JVector.Zero;
+        tree.AddProxy(proxy, active: true);
+    }
+
+    /// <summary>Takes a leaving trigger out of the tree.</summary>
+    public void Remove(Collider trigger)
+    {
+        if (trigger.TreeProxy is { InTree: true } proxy) tree.RemoveProxy(proxy);
+    }
+
+    /// <summary>
+    /// Before the step: every trigger's box where its entity stands now, and its motion since the
+    /// last step, so that the step's broad phase pairs it where it is.
+    /// </summary>
+    public void PlaceProxies(float stepSeconds)
+    {
+        var inverse = stepSeconds > 0f ? 1f / stepSeconds : 0f;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var proxy = trigger.TreeProxy!;
+            var before = proxy.Center;
+            Pose(trigger, proxy);
+            proxy.Velocity = (proxy.Center - before) * inverse;
+        }
+    }
+
+    // The trigger's shape pose and world box as its transform stands now.
+    private static void Pose(Collider trigger, TriggerProxy proxy)
+    {
+        var t = trigger.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var center = trigger.ScaledCenter == Vector3.Zero ? pos : pos + Vector3.Transform(trigger.ScaledCenter, rot);
+        proxy.Center = center.ToJ();
+        proxy.Orientation = rot.ToJ();
+        proxy.PosedAt = pos;
+        proxy.PosedRotation = rot;
+        trigger.Shape!.CalculateBoundingBox(proxy.Orientation, proxy.Center, out var box);
+        proxy.WorldBoundingBox = box;
+    }
 
     public void Run()
     {
         stamp++;
-        var sink = new HitSink { Hits = hits };
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
+            var proxy = trigger.TreeProxy!;
             var t = trigger.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -69,45 +117,15 @@ internal sealed class TriggerTracker
             trigger.LastPosition = pos;
             trigger.LastRotation = rot;
             trigger.Placed = true;
-            if (PhysicsWorld.IsGoingAway(trigger)) continue;
-
-            var shape = trigger.Shape!;
-            var center = trigger.ScaledCenter == Vector3.Zero ? pos : pos + Vector3.Transform(trigger.ScaledCenter, rot);
-            var jPos = center.ToJ();
-            var jRot = rot.ToJ();
-            shape.CalculateBoundingBox(jRot, jPos, out var box);
-            hits.Clear();
-            tree.Query(ref sink, box);
-            for (var h = 0; h < hits.Count; h++)
-            {
-                if (hits[h] is not RigidBodyShape otherShape) continue;
-                var other = PhysicsWorld.ColliderOf(otherShape);
-                if (other is null || other.World != owner || !Meets(trigger, other)) continue;
-                var body = otherShape.RigidBody!;
-                var otherPos = body.Position;
-                var otherRot = body.Orientation;
-                if (!NarrowPhase.Overlap(shape, otherShape, jRot, otherRot, jPos, otherPos)) continue;
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, KeyOf(trigger, other), out var exists);
-                if (!exists)
-                {
-                    pair.Trigger = trigger;
-                    pair.Other = other;
-                    trigger.PairCount++;
-                    other.PairCount++;
-                    events.AddTrigger(PhysicsEventKind.TriggerEnter, trigger, other);
-                }
-                else if (pair.EnteredAtBirth)
-                {
-                    pair.EnteredAtBirth = false;
-                }
-                else if (pair.Stamp != stamp)
-                {
-                    events.AddTrigger(PhysicsEventKind.TriggerStay, trigger, other);
-                }
-                pair.Stamp = stamp;
-            }
+            proxy.Away = PhysicsWorld.IsGoingAway(trigger);
+            if (proxy.Away || (pos == proxy.PosedAt && rot == proxy.PosedRotation)) continue;
+            // Moved during the step (a trigger on a body the step carried): the tree's pairs were
+            // made for the old box, so a box that has left its room in the tree goes in again now.
+            Pose(trigger, proxy);
+            if (!tree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox)) tree.Update(proxy);
         }
-        hits.Clear();
+
+        tree.EnumerateOverlaps(onCandidate);
 
         foreach (var (key, pair) in pairs)
         {
@@ -124,6 +142,53 @@ internal sealed class TriggerTracker
             events.AddTrigger(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other);
         }
         ended.Clear();
+    }
+
+    // One pair of the broad phase whose boxes overlap; only a trigger and a solid shape concern us.
+    private void Consider(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        TriggerProxy proxy;
+        RigidBodyShape otherShape;
+        if (a is TriggerProxy pa && b is RigidBodyShape sb)
+        {
+            proxy = pa;
+            otherShape = sb;
+        }
+        else if (b is TriggerProxy pb && a is RigidBodyShape sa)
+        {
+            proxy = pb;
+            otherShape = sa;
+        }
+        else
+        {
+            return;
+        }
+        if (proxy.Away) return;
+        var trigger = proxy.Trigger;
+        var other = PhysicsWorld.ColliderOf(otherShape);
+        if (other is null || other.World != owner || !Meets(trigger, other)) return;
+        var body = otherShape.RigidBody!;
+        var otherPos = body.Position;
+        var otherRot = body.Orientation;
+        if (!NarrowPhase.Overlap(trigger.Shape!, otherShape, proxy.Orientation, otherRot, proxy.Center, otherPos)) return;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, KeyOf(trigger, other), out var exists);
+        if (!exists)
+        {
+            pair.Trigger = trigger;
+            pair.Other = other;
+            trigger.PairCount++;
+            other.PairCount++;
+            events.AddTrigger(PhysicsEventKind.TriggerEnter, trigger, other);
+        }
+        else if (pair.EnteredAtBirth)
+        {
+            pair.EnteredAtBirth = false;
+        }
+        else if (pair.Stamp != stamp)
+        {
+            events.AddTrigger(PhysicsEventKind.TriggerStay, trigger, other);
+        }
+        pair.Stamp = stamp;
     }
 
     /// <summary>

@@ -41,22 +41,45 @@ public static partial class MeshBuilder
         {
             if (!Matrix4x4.Invert(transform, out var inverse))
                 throw new ArgumentException("A part's transform is singular (zero scale?).", nameof(parts));
-            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var m = transform;
+            var nm = Matrix4x4.Transpose(inverse);
+            // Written out per component (the sums in the order Vector3.Transform adds them, so the
+            // result is the same): the code compiled ahead for a release calls the framework's
+            // vector methods instead of inlining them, which made a garden level's decor bake at
+            // about 250 ns a vertex.
+            var source = mesh.Vertices;
+            var sourceNormals = mesh.Normals;
+            var sourceColors = mesh.Colors;
+            var (tr, tg, tb, ta) = tint.ToBytes();
             for (var v = 0; v < mesh.VertexCount; v++)
             {
+                var i = v * 3;
                 var o = (baseVertex + v) * 3;
-                var p = Vector3.Transform(mesh.GetVertex(v), transform);
-                var n = MeshAccumulator.SafeNormalize(Vector3.TransformNormal(mesh.GetNormal(v), normalMatrix));
-                vertices[o] = p.X;
-                vertices[o + 1] = p.Y;
-                vertices[o + 2] = p.Z;
+                float x = source[i], y = source[i + 1], z = source[i + 2];
+                vertices[o] = x * m.M11 + y * m.M21 + z * m.M31 + m.M41;
+                vertices[o + 1] = x * m.M12 + y * m.M22 + z * m.M32 + m.M42;
+                vertices[o + 2] = x * m.M13 + y * m.M23 + z * m.M33 + m.M43;
+                float nx = sourceNormals[i], ny = sourceNormals[i + 1], nz = sourceNormals[i + 2];
+                var n = MeshAccumulator.SafeNormalize(new Vector3(
+                    nx * nm.M11 + ny * nm.M21 + nz * nm.M31,
+                    nx * nm.M12 + ny * nm.M22 + nz * nm.M32,
+                    nx * nm.M13 + ny * nm.M23 + nz * nm.M33));
                 normals[o] = n.X;
                 normals[o + 1] = n.Y;
                 normals[o + 2] = n.Z;
                 texCoords[(baseVertex + v) * 2] = mesh.TexCoords[v * 2];
                 texCoords[(baseVertex + v) * 2 + 1] = mesh.TexCoords[v * 2 + 1];
-                var (r, g, b, a) = (mesh.GetColor(v) * tint).ToBytes();
                 var co = (baseVertex + v) * 4;
+                if (sourceColors is null)
+                {
+                    // White times the tint is the tint.
+                    colors[co] = tr;
+                    colors[co + 1] = tg;
+                    colors[co + 2] = tb;
+                    colors[co + 3] = ta;
+                    continue;
+                }
+                var (r, g, b, a) = (mesh.GetColor(v) * tint).ToBytes();
                 colors[co] = r;
                 colors[co + 1] = g;
                 colors[co + 2] = b;

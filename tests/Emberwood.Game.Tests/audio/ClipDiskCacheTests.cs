@@ -1,5 +1,6 @@
 using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
+using Emberwood.Game.Assets;
 using Emberwood.Game.Audio;
 
 namespace Emberwood.Game.Tests.Audio;
@@ -80,12 +81,12 @@ public sealed class ClipDiskCacheTests : IDisposable
             return library;
         }
         var first = Library();
-        ClipMaking.Install(first, new ClipDiskCache(folder, "build-a"), startEarly: false);
+        ClipMaking.Install(first, new ClipDiskCache(folder, "build-a"), early: null);
         var clip = first.Get<AudioClip>("Tune");
         Assert.Same(clip, first.Get<AudioClip>("Tune"));
 
         var second = Library();
-        ClipMaking.Install(second, new ClipDiskCache(folder, "build-a"), startEarly: true);
+        ClipMaking.Install(second, new ClipDiskCache(folder, "build-a"), new BackgroundMaking());
         Assert.Equal(clip.Samples.ToArray(), second.Get<AudioClip>("Tune").Samples.ToArray());
         Assert.Equal(1, made);
     }
