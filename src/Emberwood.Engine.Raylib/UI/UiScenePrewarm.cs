@@ -24,6 +24,8 @@ internal static class UiScenePrewarm
             if (image.spriteImage is { } pixels) sprites.Get(pixels);
             else if (!string.IsNullOrEmpty(image.sprite)) sprites.TryGet(image.sprite, out _);
         }
+        if (scene.FindSystem<UiSystem>() is { } ui)
+            for (var i = 0; i < ui.ImagesToWarm.Count; i++) sprites.Get(ui.ImagesToWarm[i]);
         sprites.StopKeeping();
 
         var pixelScale = fonts.PixelScale;

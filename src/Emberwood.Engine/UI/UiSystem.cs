@@ -6,6 +6,7 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
+using Emberwood.Engine.Rendering;
 
 namespace Emberwood.Engine.UI;
 
@@ -26,6 +27,20 @@ public sealed class UiSystem : SceneSystem
     private readonly Dictionary<int, PointerState> pointers = new(4);
     private readonly UiLayoutPass pass = new();
     private readonly Stack<Component[]> spareSnapshots = new();
+    private readonly List<ImageData> imagesToWarm = new();
+
+    /// <summary>
+    /// Pictures that this scene's UI will show later in play without any image holding them yet
+    /// (a dialog's portraits, set line by line), for the renderer to make ready with the scene's
+    /// first frame as it does the sprites of the canvases that ask for it.
+    /// </summary>
+    public IReadOnlyList<ImageData> ImagesToWarm => imagesToWarm;
+
+    /// <summary>Adds a picture to <see cref="ImagesToWarm"/> (once).</summary>
+    public void WarmWithScene(ImageData image)
+    {
+        if (!imagesToWarm.Contains(image)) imagesToWarm.Add(image);
+    }
 
     /// <summary>The canvases registered in this scene (enabled canvas components), in registration order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
