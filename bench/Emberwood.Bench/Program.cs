@@ -13,6 +13,7 @@ var cases = new List<IBenchCase>
     new RenderSandboxCase(),
     new RenderRawCase(),
     new RenderLevelsCase(),
+    new RenderStillCase(),
     new LoadLevelCase("WINTERWOODS_LVL_1"),
     new LoadLevelCase("GRANDMA_LVL_1"),
     new LoadLevelCase("GRANDMA_LVL_2"),

@@ -26,6 +26,7 @@ public sealed class RaylibUiRenderer : IOverlayRenderer, IHostModule, IDisposabl
     private float[] worldDistance = new float[8];
     private long builtFrame = -1;
     private GameRuntime? builtFor;
+    private Scene? warmedFor;
     private bool depthOn;
     private DepthTestMode depthMode;
 
@@ -143,6 +144,11 @@ public sealed class RaylibUiRenderer : IOverlayRenderer, IHostModule, IDisposabl
         builtFor = frame.Runtime;
         Sprites.Resolver = spriteResolver ?? frame.Textures.ImageSource;
         Sprites.BeginFrame();
+        if (frame.Runtime.ActiveScene is { IsUnloaded: false } scene && !ReferenceEquals(scene, warmedFor))
+        {
+            warmedFor = scene;
+            UiScenePrewarm.Run(scene, new Vector2(frame.Width, frame.Height), Sprites, Fonts);
+        }
         painter.ResetCounters();
         DrawList.Build(frame.Runtime);
     }

@@ -1,7 +1,8 @@
 // Every level scene drawn in the window as a player would see it: the real host with the game's UI,
 // vsync off and a fixed 1/60 s frame time (so every run plays the same game whatever the frame
 // rate), the autopilot at the controls. Per scene: frame-rate median, 1 % low (the frame rate of the
-// 99th-percentile frame time), worst frame and managed bytes allocated per frame on the game thread.
+// 99th-percentile frame time), worst frame and managed bytes allocated per frame on the game thread,
+// also split by whether the heroine was fighting (fire held) or only walking in that frame.
 using System.Diagnostics;
 using Emberwood.Autopilot;
 using Emberwood.Engine.Hosting;
@@ -20,6 +21,8 @@ public sealed class RenderLevelsCase : IBenchCase
     // The load and the first frames after it are a loading screen's business, not play.
     private const int SettleFrames = 5;
     private const int MeasuredFrames = 600;
+    // The button the pilot holds while it shoots: a frame with it down counts as fighting.
+    private const string FireButton = "fireWeapon";
 
     public string Name => "render.levels";
 
@@ -43,6 +46,12 @@ public sealed class RenderLevelsCase : IBenchCase
             scenes[level] = times.Count == 0
                 ? new Dictionary<string, object> { ["error"] = "no frames measured" }
                 : Summary(times, (double)bytes / times.Count);
+            if (scenes[level] is Dictionary<string, object> split && States.TryGetValue(level, out var st))
+            {
+                split["fighting_frames"] = st.FightFrames;
+                split["bytes_walking_per_frame"] = Math.Round((double)st.WalkBytes / Math.Max(1, times.Count - st.FightFrames), 1);
+                split["bytes_fighting_per_frame"] = Math.Round((double)st.FightBytes / Math.Max(1, st.FightFrames), 1);
+            }
             if (scenes[level] is Dictionary<string, object> summary && Drawn.TryGetValue(level, out var d))
             {
                 summary["draw_calls_max"] = d.DrawCalls;
@@ -80,6 +89,8 @@ public sealed class RenderLevelsCase : IBenchCase
     // after a few rounds): each level is loaded in turn, settles, and is measured for its frames.
     // The most draw calls and triangles of one frame per level, of the last run.
     private static Dictionary<string, (int DrawCalls, long Triangles)> Drawn = new();
+    // Bytes of the frames walked and fought per level, of the last run.
+    private static Dictionary<string, (long WalkBytes, long FightBytes, int FightFrames)> States = new();
 
     private static Dictionary<string, (List<double> Times, long Bytes)>? RunLevels(Engine.Content.ContentSceneLoader loader, List<string> levels)
     {
@@ -91,6 +102,8 @@ public sealed class RenderLevelsCase : IBenchCase
         Pilot? pilot = null;
         var results = levels.ToDictionary(l => l, _ => (Times: new List<double>(MeasuredFrames), Bytes: 0L));
         var drawn = levels.ToDictionary(l => l, _ => (DrawCalls: 0, Triangles: 0L));
+        var states = levels.ToDictionary(l => l, _ => (WalkBytes: 0L, FightBytes: 0L, FightFrames: 0));
+        long bytesAtFrame = 0, pilotAtFrame = 0;
         RaylibHost? host = null;
         var index = 0;
         var frameInLevel = 0;
@@ -103,6 +116,9 @@ public sealed class RenderLevelsCase : IBenchCase
             index++;
             frameInLevel = 0;
             pilot = null;
+            // Started as the game starts a level, with play running: the level before may have
+            // ended frozen behind a dialog or its summary, and the time scale outlives scenes.
+            runtime.Clock.TimeScale = 1f;
             if (index < levels.Count) runtime.Scenes.LoadScene(levels[index]);
         }
         runtime.Scenes.LoadScene(levels[0]);
@@ -142,12 +158,22 @@ public sealed class RenderLevelsCase : IBenchCase
                 {
                     bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
                     pilotAtStart = pilotBytes;
+                    bytesAtFrame = bytesAtStart;
+                    pilotAtFrame = pilotBytes;
                     watch.Restart();
                     return;
                 }
                 if (frameInLevel <= SettleFrames) return;
                 results[level].Times.Add(watch.Elapsed.TotalSeconds);
                 watch.Restart();
+                var now = GC.GetAllocatedBytesForCurrentThread();
+                var frameBytes = now - bytesAtFrame - (pilotBytes - pilotAtFrame);
+                bytesAtFrame = now;
+                pilotAtFrame = pilotBytes;
+                var state = states[level];
+                states[level] = runtime.Input.GetButton(FireButton)
+                    ? (state.WalkBytes, state.FightBytes + frameBytes, state.FightFrames + 1)
+                    : (state.WalkBytes + frameBytes, state.FightBytes, state.FightFrames);
                 var stats = host!.Stats;
                 drawn[level] = (Math.Max(drawn[level].DrawCalls, stats.DrawCalls), Math.Max(drawn[level].Triangles, stats.Triangles));
                 if (results[level].Times.Count >= MeasuredFrames) Finish();
@@ -167,6 +193,7 @@ public sealed class RenderLevelsCase : IBenchCase
         host = new RaylibHost(runtime, options);
         var code = host.Run();
         Drawn = drawn;
+        States = states;
         runtime.Shutdown();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return code == RaylibHost.ExitNoWindow ? null : results;

@@ -21,7 +21,9 @@ public sealed class SpriteTextureCache : IDisposable
     private readonly Dictionary<ImageData, Entry> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, long> missing = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly List<ImageData> idle = new();
+    // Sized ahead: the first release of idle textures would otherwise grow it during play.
+    private readonly List<ImageData> idle = new(64);
+    private readonly HashSet<ImageData> kept = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
     /// <summary>Where named sprites come from.</summary>
@@ -36,7 +38,7 @@ public sealed class SpriteTextureCache : IDisposable
         frame++;
         if (frame % 60 != 0 || textures.Count == 0) return;
         foreach (var (image, entry) in textures)
-            if (frame - entry.LastUsed > IdleFrames) idle.Add(image);
+            if (frame - entry.LastUsed > IdleFrames && !kept.Contains(image)) idle.Add(image);
         foreach (var image in idle)
         {
             Raylib_cs.Raylib.UnloadTexture(textures[image].Texture);
@@ -44,6 +46,21 @@ public sealed class SpriteTextureCache : IDisposable
         }
         idle.Clear();
     }
+
+    /// <summary>
+    /// Keeps the textures of the images given from here on, drawn or not, until the next call:
+    /// what a scene was warmed with stays until its panels show, however late in the level.
+    /// </summary>
+    public void KeepFromNowOn()
+    {
+        kept.Clear();
+        keeping = true;
+    }
+
+    /// <summary>Ends <see cref="KeepFromNowOn"/>: later textures are released when idle again.</summary>
+    public void StopKeeping() => keeping = false;
+
+    private bool keeping;
 
     /// <summary>The texture of a named sprite; false (one log line per name) when the resolver has no such image.</summary>
     public bool TryGet(string name, out Texture2D texture)
@@ -66,6 +83,7 @@ public sealed class SpriteTextureCache : IDisposable
     /// <summary>The texture of an image, uploaded on first use.</summary>
     public Texture2D Get(ImageData image)
     {
+        if (keeping) kept.Add(image);
         if (textures.TryGetValue(image, out var entry))
         {
             textures[image] = entry with { LastUsed = frame };
@@ -80,6 +98,7 @@ public sealed class SpriteTextureCache : IDisposable
     {
         foreach (var entry in textures.Values) Raylib_cs.Raylib.UnloadTexture(entry.Texture);
         textures.Clear();
+        kept.Clear();
     }
 
     private readonly record struct Entry(Texture2D Texture, long LastUsed);

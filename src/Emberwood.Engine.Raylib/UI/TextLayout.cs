@@ -20,8 +20,10 @@ public sealed class TextLayout
     /// <summary>Width of a tab in spaces.</summary>
     public const int TabSpaces = 4;
 
-    private PlacedGlyph[] glyphs = new PlacedGlyph[64];
-    private TextLine[] lines = new TextLine[8];
+    // Room for the longest dialog line from the start: growing in play would allocate the frame a
+    // long sentence first shows.
+    private PlacedGlyph[] glyphs = new PlacedGlyph[512];
+    private TextLine[] lines = new TextLine[32];
     private int glyphCount;
     private int lineCount;
 

@@ -44,7 +44,7 @@ internal sealed class UiItemDrawer
                 DrawRaw(item, textures);
                 break;
             case UiDrawKind.Text:
-                DrawText(item);
+                DrawText(item, sliceScale);
                 break;
         }
     }
@@ -128,9 +128,28 @@ internal sealed class UiItemDrawer
             Tex(0f, 0f), Tex(1f, 0f), Tex(1f, 1f), Tex(0f, 1f), id, ToRl(item.Color));
     }
 
-    private void DrawText(in UiDrawItem item)
+    private void DrawText(in UiDrawItem item, float canvasScale)
     {
         if (item.Text.Length == 0 || item.FontSize <= 0f) return;
+        // Screen text scaled by its own transform (a notice popping in) is drawn from the atlas of
+        // its size at rest, stretched: baking one atlas per size it passes through would stall the
+        // frames of its first pop. World text already picks its atlas by projected size.
+        var ownScale = painter.World || canvasScale <= 0f ? 1f : item.FontScale / canvasScale;
+        var scaled = ownScale > 0f && MathF.Abs(ownScale - 1f) > 1e-3f;
+        var pixelScale = fonts.PixelScale;
+        if (scaled) fonts.PixelScale = pixelScale / ownScale;
+        try
+        {
+            DrawLaidOutText(item);
+        }
+        finally
+        {
+            fonts.PixelScale = pixelScale;
+        }
+    }
+
+    private void DrawLaidOutText(in UiDrawItem item)
+    {
         layout.Layout(item.Text, item.Bold, item.Italic, item.FontSize, item.Runs, item.FontScale, item.Size, item.Alignment, item.Wrap, fonts);
         var glyphs = layout.Glyphs;
         if (glyphs.Length == 0) return;

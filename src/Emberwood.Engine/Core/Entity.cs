@@ -325,5 +325,16 @@ public sealed class Entity
         }
     }
 
+    /// <summary><see cref="Safe(Component, string, Action{Component})"/> with a state passed through, so a cached delegate needs no closure.</summary>
+    internal static void Safe<TState>(Component c, string moment, Action<Component, TState> call, TState state)
+    {
+        try { call(c, state); }
+        catch (Exception ex)
+        {
+            Log.Error($"{c} {moment} failed: {ex}");
+            c.Entity.SceneOrNull?.Runtime.ReportComponentError(ex);
+        }
+    }
+
     public override string ToString() => Name;
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Emberwood.Engine.Core;
@@ -25,26 +26,89 @@ public static class OperationInvoker
     /// <summary>Invokes the operation if the component has it; returns whether it was found.</summary>
     public static bool TryInvoke(Component target, string operation, object? argument)
     {
-        var methods = Find(target.GetType(), operation);
-        if (methods.Length == 0) return false;
-        MethodInfo? chosen = null;
-        object?[]? args = null;
-        foreach (var m in methods)
+        var calls = Calls(target.GetType(), operation);
+        if (calls.Length == 0) return false;
+        BoundCall? chosen = null;
+        object? passed = null;
+        foreach (var call in calls)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 0 && argument is null) { chosen = m; args = Array.Empty<object>(); break; }
-            if (ps.Length == 1 && TryConvert(argument, ps[0].ParameterType, out var converted)) { chosen = m; args = new[] { converted }; break; }
+            if (call.ParameterType is null)
+            {
+                if (argument is null) { chosen = call; break; }
+                continue;
+            }
+            if (TryConvert(argument, call.ParameterType, out var converted)) { chosen = call; passed = converted; break; }
         }
         if (chosen is null)
         {
             // An argument the operation does not take is dropped, as a binding with a stray argument
             // should still press the button.
-            chosen = methods.FirstOrDefault(m => m.GetParameters().Length == 0);
+            chosen = Array.Find(calls, c => c.ParameterType is null);
             if (chosen is null) return false;
-            args = Array.Empty<object>();
+            passed = null;
         }
-        Entity.Safe(target, operation, c => chosen.Invoke(c, args));
+        Entity.Safe(target, operation, chosen.Invoke, passed);
         return true;
+    }
+
+    // Animation events and button clicks call the same few operations again and again: each is
+    // turned once into a delegate, so a call costs no reflection and allocates nothing.
+    private static readonly ConcurrentDictionary<(Type, string), BoundCall[]> CallCache = new();
+
+    private static BoundCall[] Calls(Type type, string operation) =>
+        CallCache.GetOrAdd((type, operation), static key => Array.ConvertAll(Find(key.Item1, key.Item2), m => new BoundCall(m)));
+
+    private sealed class BoundCall
+    {
+        private static readonly MethodInfo BindNone = typeof(BoundCall).GetMethod(nameof(BindWithout), BindingFlags.NonPublic | BindingFlags.Static)!;
+        private static readonly MethodInfo BindOne = typeof(BoundCall).GetMethod(nameof(BindWith), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+        public BoundCall(MethodInfo method)
+        {
+            var ps = method.GetParameters();
+            ParameterType = ps.Length == 1 ? ps[0].ParameterType : null;
+            Invoke = method.ReturnType == typeof(void) && !method.DeclaringType!.IsValueType && !(ParameterType?.IsByRef ?? false)
+                ? Bind(method)
+                : Compile(method);
+        }
+
+        /// <summary>The type of the one parameter, or null for an operation without one.</summary>
+        public Type? ParameterType { get; }
+
+        public Action<Component, object?> Invoke { get; }
+
+        // A delegate straight onto the method: cheap to make, which matters for the first click.
+        private Action<Component, object?> Bind(MethodInfo method)
+        {
+            var binder = ParameterType is null
+                ? BindNone.MakeGenericMethod(method.DeclaringType!)
+                : BindOne.MakeGenericMethod(method.DeclaringType!, ParameterType);
+            return (Action<Component, object?>)binder.Invoke(null, [method])!;
+        }
+
+        private static Action<Component, object?> BindWithout<T>(MethodInfo method) where T : class
+        {
+            var call = method.CreateDelegate<Action<T>>();
+            return (c, _) => call((T)(object)c);
+        }
+
+        private static Action<Component, object?> BindWith<T, TArg>(MethodInfo method) where T : class
+        {
+            var call = method.CreateDelegate<Action<T, TArg>>();
+            return (c, a) => call((T)(object)c, (TArg)a!);
+        }
+
+        // Operations that return something are rare; an expression discards the result.
+        private Action<Component, object?> Compile(MethodInfo method)
+        {
+            var component = Expression.Parameter(typeof(Component), "component");
+            var argument = Expression.Parameter(typeof(object), "argument");
+            var self = Expression.Convert(component, method.DeclaringType!);
+            Expression body = ParameterType is null
+                ? Expression.Call(self, method)
+                : Expression.Call(self, method, Expression.Convert(argument, ParameterType));
+            return Expression.Lambda<Action<Component, object?>>(body, component, argument).Compile();
+        }
     }
 
     private static bool TryConvert(object? value, Type type, out object? result)

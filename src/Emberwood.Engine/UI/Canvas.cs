@@ -38,6 +38,15 @@ public sealed class Canvas : Component
     /// <summary>A world-space canvas the renderer turns toward the camera (a billboard) instead of using the entity's rotation.</summary>
     public bool faceCamera;
 
+    /// <summary>
+    /// Whether the sprites and text atlases of this canvas's hidden parts are made when its scene
+    /// is first drawn rather than when each part first shows: for panels that open during play (a
+    /// level's dialogs, its summary, the cards of weapons not yet won), whose first showing would
+    /// otherwise stall a frame of play. Off for canvases whose hidden parts show while the player
+    /// waits anyway (a loading screen), so a scene's first frame stays quick.
+    /// </summary>
+    public bool warmHidden;
+
     private UiSystem? system;
 
     public bool IsWorldSpace => renderMode == CanvasRenderMode.WorldSpace;

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Emberwood.Engine.UI;
 
 /// <summary>A pointer event as a UI element receives it, in the canvas's reference pixels (y down).</summary>
-public sealed class PointerEvent
+/// <remarks>A value, so a drag that routes an event every frame allocates nothing.</remarks>
+public readonly struct PointerEvent
 {
     public int PointerId { get; init; }
 

@@ -11,10 +11,12 @@ namespace Emberwood.Engine.UI;
 /// <summary>The frame's UI draw model for a renderer: items in painter's order, grouped by canvas.</summary>
 public sealed class UiDrawList
 {
-    private readonly List<UiDrawItem> items = new();
-    private readonly List<UiCanvasBatch> batches = new();
-    private readonly List<Canvas> screenCanvases = new();
-    private readonly List<Canvas> worldCanvases = new();
+    // Room for a busy level from the start (a HUD and a health bar over each of a few dozen
+    // enemies), so the lists do not grow in the middle of a fight when a pack comes into view.
+    private readonly List<UiDrawItem> items = new(512);
+    private readonly List<UiCanvasBatch> batches = new(128);
+    private readonly List<Canvas> screenCanvases = new(16);
+    private readonly List<Canvas> worldCanvases = new(128);
     private readonly UiLayoutPass pass = new();
 
     /// <summary>Every item, in the order to draw.</summary>

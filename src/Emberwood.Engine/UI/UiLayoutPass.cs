@@ -9,7 +9,8 @@ namespace Emberwood.Engine.UI;
 /// <summary>The laid-out nodes of one canvas (reused between walks to stay allocation-free).</summary>
 internal sealed class UiLayoutPass
 {
-    private readonly List<UiNode> nodes = new();
+    // Sized for the largest screen canvas (a level's HUD with its panels), so it never grows in play.
+    private readonly List<UiNode> nodes = new(256);
 
     public List<UiNode> Nodes => nodes;
 

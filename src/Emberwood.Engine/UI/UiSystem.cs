@@ -6,6 +6,7 @@
 using System.Numerics;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Input;
+using Emberwood.Engine.Rendering;
 
 namespace Emberwood.Engine.UI;
 
@@ -22,8 +23,24 @@ public sealed class UiSystem : SceneSystem
 
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> routeOrder = new();
-    private readonly Dictionary<int, PointerState> pointers = new();
+    // Room for a few fingers from the start: the first press of a scene would otherwise make the table.
+    private readonly Dictionary<int, PointerState> pointers = new(4);
     private readonly UiLayoutPass pass = new();
+    private readonly Stack<Component[]> spareSnapshots = new();
+    private readonly List<ImageData> imagesToWarm = new();
+
+    /// <summary>
+    /// Pictures that this scene's UI will show later in play without any image holding them yet
+    /// (a dialog's portraits, set line by line), for the renderer to make ready with the scene's
+    /// first frame as it does the sprites of the canvases that ask for it.
+    /// </summary>
+    public IReadOnlyList<ImageData> ImagesToWarm => imagesToWarm;
+
+    /// <summary>Adds a picture to <see cref="ImagesToWarm"/> (once).</summary>
+    public void WarmWithScene(ImageData image)
+    {
+        if (!imagesToWarm.Contains(image)) imagesToWarm.Add(image);
+    }
 
     /// <summary>The canvases registered in this scene (enabled canvas components), in registration order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -154,8 +171,16 @@ public sealed class UiSystem : SceneSystem
                 var over = FindTarget(position, positionsInReference, out _, out _, out _);
                 if (over is not null && IsLiveAndShown(state.Receiver) && IsSelfOrDescendant(over, state.Receiver))
                 {
-                    foreach (var c in Snapshot(state.Receiver))
-                        if (c is Button b) b.InvokeClick();
+                    var snapshot = Snapshot(state.Receiver, out var count);
+                    try
+                    {
+                        for (var i = 0; i < count; i++)
+                            if (snapshot[i] is Button b) b.InvokeClick();
+                    }
+                    finally
+                    {
+                        Return(snapshot, count);
+                    }
                 }
                 return null;
             }
@@ -198,21 +223,46 @@ public sealed class UiSystem : SceneSystem
 
     private void Dispatch(Entity receiver, int which, PointerEvent e)
     {
-        foreach (var c in Snapshot(receiver))
+        var snapshot = Snapshot(receiver, out var count);
+        try
         {
-            if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
-            switch (which)
+            for (var i = 0; i < count; i++)
             {
-                case 0: Entity.Safe(c, nameof(Component.OnPointerDown), x => x.OnPointerDown(e)); break;
-                case 1: Entity.Safe(c, nameof(Component.OnDrag), x => x.OnDrag(e)); break;
-                default: Entity.Safe(c, nameof(Component.OnPointerUp), x => x.OnPointerUp(e)); break;
+                var c = snapshot[i];
+                if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
+                switch (which)
+                {
+                    case 0: Entity.Safe(c, nameof(Component.OnPointerDown), static (x, p) => x.OnPointerDown(p), e); break;
+                    case 1: Entity.Safe(c, nameof(Component.OnDrag), static (x, p) => x.OnDrag(p), e); break;
+                    default: Entity.Safe(c, nameof(Component.OnPointerUp), static (x, p) => x.OnPointerUp(p), e); break;
+                }
             }
+        }
+        finally
+        {
+            Return(snapshot, count);
         }
     }
 
-    /// <summary>The entity's components as they are now (a handler may add or remove some).</summary>
-    // A copy, because handlers may add components or route further events (a click that opens a panel).
-    private static Component[] Snapshot(Entity entity) => entity.Components.ToArray();
+    /// <summary>The entity's components as they are now (a handler may add or remove some), in a reused array.</summary>
+    // A copy, because handlers may add components or route further events (a click that opens a
+    // panel); reused, because a drag routes one event every frame. Give it back with Return. The
+    // system keeps its own spares: a shared pool may drop them at any collection.
+    private Component[] Snapshot(Entity entity, out int count)
+    {
+        var components = entity.Components;
+        count = components.Count;
+        var copy = spareSnapshots.Count > 0 ? spareSnapshots.Pop() : new Component[8];
+        if (copy.Length < count) copy = new Component[Math.Max(count, copy.Length * 2)];
+        for (var i = 0; i < count; i++) copy[i] = components[i];
+        return copy;
+    }
+
+    private void Return(Component[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        spareSnapshots.Push(snapshot);
+    }
 
     private static bool IsLiveAndShown(Entity e) => e.IsLive && e.ActiveInHierarchy;
 

@@ -55,7 +55,8 @@ public abstract class UiValueControl : Component
         value = v;
         UpdateVisuals();
         if (!notify) return;
-        UiBinding.InvokeAll(onValueChanged, value);
+        // Boxed only for bindings that take it: a scrollbar eased by code moves every frame.
+        if (onValueChanged is { Count: > 0 }) UiBinding.InvokeAll(onValueChanged, value);
         ValueChanged?.Invoke(value);
     }
 }

@@ -29,7 +29,7 @@ public sealed class DialogController : Component
 
     // Made with the component, not in Start: a self-launching trigger that is active when the level
     // loads starts its dialog before this controller has had its first frame.
-    private readonly Queue<Dialog> dialogs = new();
+    private readonly Queue<Dialog> dialogs = new(16);
 
     internal Queue<Dialog> Dialogs => dialogs;
 

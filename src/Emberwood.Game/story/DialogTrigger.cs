@@ -1,6 +1,7 @@
 // Holds one dialog set and hands it to the dialog controller that shows it.
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
+using Emberwood.Engine.UI;
 
 namespace Emberwood.Game.Story;
 
@@ -22,6 +23,16 @@ public sealed class DialogTrigger : Component
 
     /// <summary>A self-launch that found its controller not yet in the scene; it is made before the first frame.</summary>
     private bool launchPending;
+
+    // The portraits go to the GPU with the level's first frame, not with the line that first shows
+    // each one in the middle of play.
+    public override void Awake()
+    {
+        if (Entity.SceneOrNull is not { } scene) return;
+        var ui = scene.GetSystem<UiSystem>();
+        foreach (var line in dialogues)
+            if (line?.image is { } portrait) ui.WarmWithScene(portrait);
+    }
 
     public override void OnEnable()
     {

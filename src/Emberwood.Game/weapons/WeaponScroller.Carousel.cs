@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Emberwood.Engine;
 using Emberwood.Engine.Content;
@@ -68,7 +67,7 @@ public sealed partial class WeaponScroller
     {
         if (ammoDisplay is null) return;
         if (labelShown && rounds == shownRounds && ReferenceEquals(ammoDisplay.text, shownText)) return;
-        shownText = rounds is { } n ? n.ToString(CultureInfo.InvariantCulture) : UnlimitedText;
+        shownText = rounds is { } n ? CountText.Of(n) : UnlimitedText;
         ammoDisplay.text = shownText;
         shownRounds = rounds;
         labelShown = true;

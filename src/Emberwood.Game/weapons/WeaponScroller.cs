@@ -102,6 +102,8 @@ public sealed partial class WeaponScroller : Component
         scroll = scrollbar?.GetComponent<Scrollbar>();
         LoadWeapons();
         LayoutWeapons();
+        // The label's count texts are made now, at load, not at the first shot of the level.
+        _ = CountText.Of(0);
     }
 
     /// <summary>Fills the inventory at level start from the level's start or checkpoint values.</summary>

@@ -33,6 +33,20 @@ public sealed class ScrollTests
         return new Strip { View = view, Area = area, Content = content, Bar = bar, Handle = handle };
     }
 
+    [Fact]
+    public void Easing_the_scrollbar_from_code_allocates_nothing()
+    {
+        // The weapon carousel moves its scrollbar a little every frame after a switch.
+        using var ui = new UiFixture();
+        var strip = Build(ui);
+        ui.Step();
+        strip.Bar.Value = 0.01f;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i <= 50; i++) strip.Bar.Value = i / 50f;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1f, strip.Bar.Value);
+    }
+
     [Theory]
     [InlineData(0f, 100f)]
     [InlineData(0.5f, -200f)]
