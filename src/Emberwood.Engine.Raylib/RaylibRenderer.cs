@@ -51,9 +51,6 @@ public sealed class RaylibRenderer : IDisposable
     private int overlayCount;
     private CullState culling;
     private long frame;
-    private int nextFrustumSlot;
-    private readonly Matrix4x4[] passViewProjection = new Matrix4x4[8];
-    private readonly Frustum[] passFrustum = new Frustum[8];
 
     /// <summary>Creates the shader, the shared GPU material and the built-in meshes; needs an open window.</summary>
     public RaylibRenderer(RaylibTextures textures, RenderStats stats)
@@ -264,7 +261,7 @@ public sealed class RaylibRenderer : IDisposable
         texturedShader.SetFrame(ToVector3(ambient), lightDirection, lightColor, view.Position, settings.FogDensity, ToVector3(settings.FogColor));
         SetCulling(true);
 
-        var frustum = FrustumFor(view.ViewProjection);
+        var frustum = new Frustum(view.ViewProjection, depthMinusOneToOne: true);
 
         transparentCount = 0;
         overlayCount = 0;
@@ -308,19 +305,6 @@ public sealed class RaylibRenderer : IDisposable
         }
         End3D();
         SetCulling(true, back: true);
-    }
-
-    // A Frustum owns a plane array; a few recent ones are kept by their view-projection, so still
-    // cameras (a parked minimap, menus) cost no allocation whatever order their passes run in.
-    private Frustum FrustumFor(in Matrix4x4 viewProjection)
-    {
-        for (var i = 0; i < passFrustum.Length; i++)
-            if (passFrustum[i].Planes.Length != 0 && passViewProjection[i] == viewProjection) return passFrustum[i];
-        var slot = nextFrustumSlot;
-        nextFrustumSlot = (nextFrustumSlot + 1) % passFrustum.Length;
-        passFrustum[slot] = new Frustum(viewProjection, depthMinusOneToOne: true);
-        passViewProjection[slot] = viewProjection;
-        return passFrustum[slot];
     }
 
     private void Collect(RenderSystem? system, in Frustum frustum, Vector3 eye, float fogLimit)

@@ -322,7 +322,9 @@ public sealed partial class NavigationSystem : SceneSystem
         sceneColliders.EnsureCapacity(Math.Max(256, 2 * sceneColliders.Count));
         sceneWalk.EnsureCapacity(Math.Max(256, 2 * deepestWalk));
         pathfinder = new NavPathfinder(grid);
-        flowField = null;
+        // Made with the grid, while the scene loads, rather than at the first chase: its arrays span
+        // the whole grid (more than a megabyte in a large level), a hitch in the middle of a fight.
+        flowField = agents.Count > 0 ? new NavFlowField(grid) : null;
         obstaclesChanged = false;
         BakeCount++;
         foreach (var agent in agents)

@@ -1,14 +1,27 @@
 // The camera's view volume as six inward-facing planes, for culling whole meshes by their world
 // boxes before they cost a draw call.
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Emberwood.Engine.Rendering;
 
 /// <summary>Six planes bounding what a camera sees; normals point inward. The default value has no
 /// planes and culls nothing.</summary>
+/// <remarks>The planes are held in the value itself, not in an array, so a renderer can make one
+/// for every pass of every frame of a moving camera without allocating.</remarks>
 public readonly struct Frustum
 {
-    private readonly Plane[] planes;
+    private const int PlaneCount = 6;
+
+    [InlineArray(PlaneCount)]
+    private struct SixPlanes
+    {
+        private Plane first;
+    }
+
+    private readonly SixPlanes planes;
+    private readonly int count;
 
     /// <summary>
     /// Extracts the planes from a combined view-projection matrix in the System.Numerics
@@ -26,19 +39,18 @@ public readonly struct Frustum
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes =
-        [
-            Make(w + x), // left
-            Make(w - x), // right
-            Make(w + y), // bottom
-            Make(w - y), // top
-            Make(depthMinusOneToOne ? w + z : z), // near
-            Make(w - z), // far
-        ];
+        planes[0] = Make(w + x); // left
+        planes[1] = Make(w - x); // right
+        planes[2] = Make(w + y); // bottom
+        planes[3] = Make(w - y); // top
+        planes[4] = Make(depthMinusOneToOne ? w + z : z); // near
+        planes[5] = Make(w - z); // far
+        count = PlaneCount;
     }
 
-    /// <summary>Left, right, bottom, top, near, far; normalised, normals inward.</summary>
-    public ReadOnlySpan<Plane> Planes => planes;
+    /// <summary>Left, right, bottom, top, near, far; normalised, normals inward. Empty for the default value.</summary>
+    [UnscopedRef]
+    public ReadOnlySpan<Plane> Planes => ((ReadOnlySpan<Plane>)planes)[..count];
 
     /// <summary>Whether the point is inside or on the boundary.</summary>
     public bool Contains(Vector3 point)

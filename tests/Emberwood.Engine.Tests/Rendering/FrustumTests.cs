@@ -66,4 +66,25 @@ public sealed class FrustumTests
     {
         Assert.True(default(Frustum).Intersects(new BoundingBox(new Vector3(1e6f), new Vector3(1e6f + 1f))));
     }
+
+    // A moving camera makes a new frustum for every pass of every frame.
+    [Fact]
+    public void Making_and_testing_a_frustum_allocates_nothing()
+    {
+        var box = new BoundingBox(new Vector3(-1f), new Vector3(1f));
+        var visible = 0;
+        void Run()
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                var frustum = new Frustum(ViewProjection * Matrix4x4.CreateTranslation(i * 0.01f, 0f, 0f), depthMinusOneToOne: true);
+                if (frustum.Intersects(box) && frustum.Contains(Vector3.Zero)) visible++;
+            }
+        }
+        Run();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200, visible);
+    }
 }
