@@ -128,6 +128,7 @@ public sealed class AutopilotRunTests
         var args = new List<string> { "--headless", "--autopilot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir, "--dump", dump };
         args.AddRange(extra.Select(a => a.Replace("{dir}", dir, StringComparison.Ordinal)));
         var (code, stdout, stderr) = ExecutableRunner.Run(args, TimeSpan.FromMinutes(4));
+        ExecutableRunner.DropCaches(dir);
         var lines = stdout.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith('{'))
             .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -42,4 +42,18 @@ internal static class ExecutableRunner
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    /// <summary>
+    /// Removes what a game run made for itself in its data folder and would make again (rendered
+    /// music, painted pictures, compiled content): tens of megabytes a run, which the many runs of
+    /// a suite otherwise leave in the temporary folder. What the run wrote as play stays.
+    /// </summary>
+    public static void DropCaches(string dataDir)
+    {
+        foreach (var cache in new[] { "clip-cache", "image-cache", "content-cache" })
+        {
+            var path = Path.Combine(dataDir, cache);
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+    }
 }

@@ -51,6 +51,7 @@ public sealed class GrandmaFinaleAutopilotTests
             lines.AddRange(stdout.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement.Clone()));
             if (code != 0) break;
         }
+        ExecutableRunner.DropCaches(dir);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         return (seed, lines, doc.RootElement.Clone(), output);
     }
