@@ -137,6 +137,9 @@ public sealed class RaylibRenderer : IDisposable
             if (r.mesh is { } asset && sceneMeshes.Add(asset)) meshes.Get(asset);
             if (r.farMesh is { } far && sceneMeshes.Add(far)) meshes.Get(far);
         }
+        // The sweep's set holds these and whatever the persistent scene shows: sized now, or its
+        // first sweep in play grows it (kilobytes in a level with far forms and ground pieces).
+        meshesInUse.EnsureCapacity(sceneMeshes.Count + 64);
     }
 
     private void AddInUse(RenderSystem? system)
