@@ -27,6 +27,7 @@ public sealed class Animator : AnimationPlayer
     private AnimationPose? pose;
     private readonly List<AnimationEvent> passedEvents = new();
     private HashSet<string>? reported;
+    private AnimatorController? eventsPreparedFor;
 
     /// <summary>The state machine; null detaches, a controller (re-)attaches and restarts it at its entry state.</summary>
     public AnimatorController? Controller
@@ -99,12 +100,35 @@ public sealed class Animator : AnimationPlayer
 
     public override void OnEnable()
     {
+        if (controller is not null && !ReferenceEquals(eventsPreparedFor, controller)) PrepareEvents(controller);
         if (controller is not null && (playback is null || !keepStateOnDisable))
         {
             if (playback?.Controller == controller) playback.Reset();
             else playback = new StateMachinePlayback(controller);
         }
         base.OnEnable();
+    }
+
+    // The first call of an operation on a component type looks it up by reflection. Done as the
+    // animator starts, that is not in the frame its event first passes (a death, a throw).
+    private void PrepareEvents(AnimatorController prepared)
+    {
+        eventsPreparedFor = prepared;
+        var components = Entity.Components;
+        var states = prepared.States;
+        for (var s = 0; s < states.Count; s++)
+        {
+            var state = states[s];
+            if (state.Clip is { } clip) Prepare(clip, components);
+            if (state.BlendTree is { } tree)
+                for (var b = 0; b < tree.Children.Count; b++) Prepare(tree.Children[b].Clip, components);
+        }
+    }
+
+    private static void Prepare(AnimationClip clip, IReadOnlyList<Component> components)
+    {
+        for (var e = 0; e < clip.Events.Count; e++)
+            for (var c = 0; c < components.Count; c++) OperationInvoker.Prepare(components[c], clip.Events[e].Operation);
     }
 
     /// <summary>Advances the state machine by <paramref name="seconds"/> of animator time (speed already applied).</summary>
