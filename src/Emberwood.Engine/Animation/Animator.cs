@@ -135,7 +135,11 @@ public sealed class Animator : AnimationPlayer
     internal override void Advance(float seconds)
     {
         if (playback is null || !(seconds >= 0f)) return;
-        pose ??= new AnimationPose(Entity);
+        if (pose is null)
+        {
+            pose = new AnimationPose(Entity);
+            pose.BindAll(playback.Controller);
+        }
         passedEvents.Clear();
         playback.Advance(seconds, pose, passedEvents);
         FireEvents(Entity, passedEvents, ref reported);
