@@ -25,7 +25,8 @@ public sealed class Animator : AnimationPlayer
 
     private StateMachinePlayback? playback;
     private AnimationPose? pose;
-    private readonly List<AnimationEvent> passedEvents = new();
+    // Room for the events of a frame from the start: the first one passed (a death) would grow it.
+    private readonly List<AnimationEvent> passedEvents = new(4);
     private HashSet<string>? reported;
     private AnimatorController? eventsPreparedFor;
 
@@ -38,7 +39,11 @@ public sealed class Animator : AnimationPlayer
             if (ReferenceEquals(value, controller) && (value is null || playback is not null)) return;
             controller = value;
             playback = null;
-            if (value is not null && IsActiveAndEnabled) playback = new StateMachinePlayback(value);
+            if (value is not null && IsActiveAndEnabled)
+            {
+                PrepareEvents(value);
+                playback = new StateMachinePlayback(value);
+            }
         }
     }
 
@@ -100,7 +105,7 @@ public sealed class Animator : AnimationPlayer
 
     public override void OnEnable()
     {
-        if (controller is not null && !ReferenceEquals(eventsPreparedFor, controller)) PrepareEvents(controller);
+        if (controller is not null) PrepareEvents(controller);
         if (controller is not null && (playback is null || !keepStateOnDisable))
         {
             if (playback?.Controller == controller) playback.Reset();
@@ -113,6 +118,7 @@ public sealed class Animator : AnimationPlayer
     // animator starts, that is not in the frame its event first passes (a death, a throw).
     private void PrepareEvents(AnimatorController prepared)
     {
+        if (ReferenceEquals(eventsPreparedFor, prepared)) return;
         eventsPreparedFor = prepared;
         var components = Entity.Components;
         var states = prepared.States;
