@@ -17,6 +17,27 @@ public static class Measure
         Thread.Sleep(200);
     }
 
+    /// <summary>
+    /// Runs the work again and again until the JIT has nothing left to compile for it: the
+    /// ahead-compiled code is replaced twice (an instrumented form, then the final one), each after
+    /// its own count of calls and a quiet spell, which takes far longer than one warm-up. Gives up
+    /// after <paramref name="limit"/> rounds.
+    /// </summary>
+    public static int UntilCompiled(Action work, int limit = 20)
+    {
+        var rounds = 0;
+        long before;
+        do
+        {
+            before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            work();
+            Thread.Sleep(300);
+            rounds++;
+        }
+        while (System.Runtime.JitInfo.GetCompiledMethodCount() != before && rounds < limit);
+        return rounds;
+    }
+
     public static (double Seconds, long Bytes) Run(Action work)
     {
         GC.Collect();

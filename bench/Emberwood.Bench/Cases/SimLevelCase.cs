@@ -13,7 +13,7 @@ namespace Emberwood.Bench.Cases;
 /// The simulation cost of the first level in play: the level as content builds it, its enemies
 /// topped up with wolves to 50 (then 500, to show how the cost grows), all chasing the heroine as
 /// she runs a loop in the opening section, and 20 of her shots in flight above them. 3 000 frames
-/// at 60 Hz after a warm-up; the heroine cannot die (her health is switched off), the enemies
+/// at 60 Hz after a warm-up, once a rehearsal has brought the code to its final form; the heroine cannot die (her health is switched off), the enemies
 /// never close to attack and the story's volumes are off, so every frame is the same kind of frame.
 /// </summary>
 public sealed class SimLevelCase : IBenchCase
@@ -39,6 +39,10 @@ public sealed class SimLevelCase : IBenchCase
     public Dictionary<string, object> Run()
     {
         var loader = GameBench.CreateLoader();
+        // A rehearsal in a scene of its own brings the code to its final form, which the measured
+        // scenes then run from their first frame; a longer warm-up in a measured scene would change
+        // what it measures (the pack closes in on her).
+        Measure(loader, 500, rehearsal: true);
         var small = Measure(loader, 50);
         var large = Measure(loader, 500);
         return new Dictionary<string, object>
@@ -70,7 +74,7 @@ public sealed class SimLevelCase : IBenchCase
         };
     }
 
-    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double Reinserts, double RebakeUs, long RebakeBytes, long FirstRebakeBytes) Measure(ContentSceneLoader loader, int enemyCount)
+    private static (double Us, double Bytes, int Chasing, double Searches, double Builds, double Cells, double Reinserts, double RebakeUs, long RebakeBytes, long FirstRebakeBytes) Measure(ContentSceneLoader loader, int enemyCount, bool rehearsal = false)
     {
         using var host = GameBench.CreateHost(loader, seed: 1);
         host.LoadScene(Level);
@@ -124,6 +128,11 @@ public sealed class SimLevelCase : IBenchCase
             input.SetAxis("Vertical", MathF.Cos(t * 0.23f));
         };
 
+        if (rehearsal)
+        {
+            Emberwood.Bench.Measure.UntilCompiled(() => host.Step(WarmUpFrames));
+            return default;
+        }
         Emberwood.Bench.Measure.WarmUp(() => host.Step(WarmUpFrames));
         var physics = scene.GetSystem<PhysicsWorld>();
         var reinserted = physics.ProxiesReinserted;

@@ -36,6 +36,14 @@ internal sealed class TriggerTracker
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> onCandidate;
     private long stamp;
 
+    /// <summary>
+    /// How much wider than its shape a trigger's box is. The exact test counts shapes that all but
+    /// touch (within a hundredth of a millimetre) as overlapping, and the box test that picks its
+    /// candidates must not be stricter: a body sliding along a trigger's face would otherwise
+    /// flicker in and out of it. A millimetre costs nothing in extra candidates.
+    /// </summary>
+    private const float BoxSlack = 1e-3f;
+
     public TriggerTracker(PhysicsWorld owner, DynamicTree tree, List<Collider> triggers, PhysicsEventQueue events)
     {
         this.owner = owner;
@@ -100,7 +108,7 @@ internal sealed class TriggerTracker
         proxy.PosedAt = pos;
         proxy.PosedRotation = rot;
         trigger.Shape!.CalculateBoundingBox(proxy.Orientation, proxy.Center, out var box);
-        proxy.WorldBoundingBox = box;
+        proxy.WorldBoundingBox = Widened(box);
     }
 
     public void Run()
@@ -212,7 +220,8 @@ internal sealed class TriggerTracker
             var center = trigger.ScaledCenter == Vector3.Zero ? pos : pos + Vector3.Transform(trigger.ScaledCenter, rot);
             var jPos = center.ToJ();
             var jRot = rot.ToJ();
-            shape.CalculateBoundingBox(jRot, jPos, out var box);
+            shape.CalculateBoundingBox(jRot, jPos, out var tight);
+            var box = Widened(tight);
             for (var k = 0; k < born.Count; k++)
             {
                 var other = born[k];
@@ -235,6 +244,9 @@ internal sealed class TriggerTracker
             }
         }
     }
+
+    private static JBoundingBox Widened(in JBoundingBox box) =>
+        new(box.Min - new JVector(BoxSlack), box.Max + new JVector(BoxSlack));
 
     private bool Meets(Collider trigger, Collider other)
     {

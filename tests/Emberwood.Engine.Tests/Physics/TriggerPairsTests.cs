@@ -11,13 +11,17 @@ public class TriggerPairsTests
     // The tracker takes its candidates from the broad phase's pairs. Checked against every trigger
     // and every solid, shape against shape, after every step of a busy scene (bodies falling and
     // falling asleep, kinematic capsules walking through static volumes, triggers walking through
-    // everything), it must hold exactly the overlaps there are.
-    [Fact]
-    public void TheOverlapsHeldAreExactlyThoseOfEveryTriggerAgainstEverySolid()
+    // everything), it must hold exactly the overlaps there are. Seed 21 slides a body along
+    // a trigger's face, where the exact test counts shapes a hair apart as touching.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(21)]
+    [InlineData(53)]
+    public void TheOverlapsHeldAreExactlyThoseOfEveryTriggerAgainstEverySolid(int seed)
     {
         using var physics = new PhysicsFixture(scene =>
         {
-            PhysicsStressScene.Build(scene, dynamicBodies: 60, kinematicMovers: 12, triggerVolumes: 25, seed: 3);
+            PhysicsStressScene.Build(scene, dynamicBodies: 60, kinematicMovers: 12, triggerVolumes: 25, seed: seed);
             for (var i = 0; i < 8; i++)
             {
                 var walker = scene.CreateEntity($"WalkingTrigger{i}");
