@@ -114,6 +114,24 @@ public sealed class Animator : AnimationPlayer
         base.OnEnable();
     }
 
+    // Nothing moves a rig while it is inactive, so its clips bound now find the rest values they
+    // would find when it is shown again.
+    public override void OnDisable()
+    {
+        if (pose is null) PrepareAhead();
+        base.OnDisable();
+    }
+
+    /// <summary>Binds the controller's clips and prepares its events before the first frame that plays them.</summary>
+    internal void PrepareAhead()
+    {
+        if (controller is null || IsDestroyed) return;
+        PrepareEvents(controller);
+        if (pose is not null) return;
+        pose = new AnimationPose(Entity);
+        pose.BindAll(controller);
+    }
+
     // The first call of an operation on a component type looks it up by reflection. Done as the
     // animator starts, that is not in the frame its event first passes (a death, a throw).
     private void PrepareEvents(AnimatorController prepared)
