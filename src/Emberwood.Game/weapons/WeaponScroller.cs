@@ -100,6 +100,8 @@ public sealed partial class WeaponScroller : Component
     {
         activeSceneName = Runtime.Scenes.ActiveSceneName;
         scroll = scrollbar?.GetComponent<Scrollbar>();
+        // Written at every checkpoint: the record's serializer is made now, not at the first one.
+        JsonRecord.Prepare<PlayerWeapons>();
         LoadWeapons();
         LayoutWeapons();
         // The label's count texts are made now, at load, not at the first shot of the level.
