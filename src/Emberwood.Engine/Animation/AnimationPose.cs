@@ -118,7 +118,8 @@ internal sealed class AnimationPose
         }
     }
 
-    private int[] Bind(AnimationClip clip)
+    /// <summary>Binds <paramref name="clip"/>'s curves to their channels now, if they are not bound yet.</summary>
+    public int[] Bind(AnimationClip clip)
     {
         if (bindings.TryGetValue(clip, out var map)) return map;
         map = new int[clip.Curves.Count];
