@@ -260,10 +260,11 @@ public sealed class Scene
         {
             if (pendingDestroyComponents.Count > 0)
             {
-                var comps = pendingDestroyComponents.ToArray();
+                using var comps = new WalkSnapshot<Component>(pendingDestroyComponents);
                 pendingDestroyComponents.Clear();
-                foreach (var c in comps)
+                for (var i = 0; i < comps.Count; i++)
                 {
+                    var c = comps[i];
                     c.Entity.DestroyComponentNow(c);
                     c.Entity.RemoveDestroyedComponents();
                 }
@@ -271,10 +272,12 @@ public sealed class Scene
             }
             if (pendingDestroyEntities.Count > 0)
             {
-                var ents = pendingDestroyEntities.ToArray();
+                // Copied as the walks are (every spent shot is a destroy), not into a new array.
+                using var ents = new WalkSnapshot<Entity>(pendingDestroyEntities);
                 pendingDestroyEntities.Clear();
-                foreach (var e in ents)
+                for (var i = 0; i < ents.Count; i++)
                 {
+                    var e = ents[i];
                     if (e.IsDestroyed) continue;
                     var wasRoot = e.Transform.Parent is null;
                     e.DestroyNow();

@@ -36,7 +36,12 @@ public sealed class EnemyGroupController : Component
     internal int EnimiesInGroup => enimiesInGroup;
     internal bool HasPlayed => hasPlayed;
 
-    public override void Start() => audioSource = GetComponent<AudioSource>();
+    public override void Start()
+    {
+        audioSource = GetComponent<AudioSource>();
+        // Every count this group can log, made as the level starts rather than at its deaths.
+        for (var left = 0; left <= enimiesInGroup; left++) LeftLine(left);
+    }
 
     public override void FixedUpdate()
     {
