@@ -13,9 +13,11 @@ public sealed class Scene
     private readonly List<Component> pendingCommit = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startBatch = new();
-    private readonly List<Entity> pendingDestroyEntities = new();
-    private readonly List<Component> pendingDestroyComponents = new();
-    private readonly List<(Entity Entity, double At)> delayedDestroys = new();
+    // Sized for play from the start: spent shots, bodies and drops queue here, and growing the
+    // lists at the first kills of a level would allocate in those frames.
+    private readonly List<Entity> pendingDestroyEntities = new(16);
+    private readonly List<Component> pendingDestroyComponents = new(16);
+    private readonly List<(Entity Entity, double At)> delayedDestroys = new(32);
     private readonly List<SceneSystem> systems = new();
     private bool anyDestroyed;
 

@@ -28,6 +28,16 @@ public sealed class BurstPool : SceneSystem
     /// <summary>How many puffs the scene holds, in use or not.</summary>
     internal int Count => bursts.Count;
 
+    /// <summary>Makes one puff of <paramref name="template"/> ahead, turned off, unless the scene holds one.</summary>
+    public void Reserve(Template template)
+    {
+        for (var i = 0; i < bursts.Count; i++)
+            if (bursts[i].Template == template && !bursts[i].Entity.IsDestroyed) return;
+        var entity = template.Instantiate(Scene, Vector3.Zero, Quaternion.Identity);
+        entity.SetActive(false);
+        bursts.Add(new Burst(template, entity));
+    }
+
     /// <summary>Places a puff of <paramref name="template"/> at <paramref name="position"/>, bursting <paramref name="particles"/> particles, for <paramref name="seconds"/> of game time.</summary>
     public Entity Play(Template template, Vector3 position, int particles, float seconds)
     {

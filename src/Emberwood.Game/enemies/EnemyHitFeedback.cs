@@ -65,6 +65,8 @@ public sealed class EnemyHitFeedback : Component
         }
         ownMaterials = new Material?[renderers.Count];
         for (var i = 0; i < renderers.Count; i++) ownMaterials[i] = renderers[i].material;
+        // The level's first puff is made as the creature starts, not at the first hit.
+        if (impactPrefab is not null) Entity.Scene.GetSystem<BurstPool>().Reserve(impactPrefab);
     }
 
     public override void OnDisable() => Settle();
