@@ -75,7 +75,8 @@ public static class DurableFile
     public static byte[]? ReadIfExists(string path)
     {
         // A first start finds none of its files; an exception for each would be thrown and caught.
-        if (!File.Exists(path)) return null;
+        // Anything else in the file's place (a folder) is left to the read, which reports it.
+        if (!Path.Exists(path)) return null;
         try
         {
             return File.ReadAllBytes(path);
