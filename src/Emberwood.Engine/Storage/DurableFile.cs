@@ -74,12 +74,16 @@ public static class DurableFile
     /// <exception cref="IOException">The file exists but cannot be read.</exception>
     public static byte[]? ReadIfExists(string path)
     {
+        // A first start finds none of its files; an exception for each would be thrown and caught.
+        // Anything else in the file's place (a folder) is left to the read, which reports it.
+        if (!Path.Exists(path)) return null;
         try
         {
             return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            // Gone since it was looked for.
             return null;
         }
     }

@@ -3,6 +3,7 @@ using Emberwood.Engine.Core;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Raylib;
 using Emberwood.Engine.Scenes;
+using Emberwood.Desktop.Tests.UiBackend;
 using Emberwood.Samples.Demo;
 using Raylib_cs;
 
@@ -12,6 +13,7 @@ namespace Emberwood.Desktop.Tests.Rendering;
 /// The renderer in a real window keeps the world's handedness: the demo's red box at +x lands right
 /// of centre and the blue ball at -x left of it, where the engine's own camera maths puts them.
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public sealed class WindowHandednessTests
 {
     [Fact]
