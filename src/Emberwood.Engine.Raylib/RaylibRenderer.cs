@@ -373,10 +373,11 @@ public sealed class RaylibRenderer : IDisposable
         {
             var emitter = emitters[i];
             if (emitter.ParticleCount == 0) continue;
-            if (!batches.TryGetValue(emitter, out var batch) || batch.Capacity < Math.Min(emitter.maxParticles, MeshData.MaxVertices / 4))
+            var needed = Math.Min(emitter.maxParticles, MeshData.MaxVertices / 4);
+            if (!batches.TryGetValue(emitter, out var batch) || batch.Capacity < needed)
             {
                 batch?.Dispose();
-                batch = new ParticleBatch(emitter.maxParticles);
+                batch = TakeSpentBatch(needed) ?? new ParticleBatch(emitter.maxParticles);
                 batches[emitter] = batch;
             }
             batch.LastUsed = frame;
@@ -389,6 +390,19 @@ public sealed class RaylibRenderer : IDisposable
             stats.CountDraw(mesh.TriangleCount);
             stats.Particles += mesh.TriangleCount / 2;
         }
+    }
+
+    // A burst (a shot's puff) is a new emitter every time and gone within a second: its batch is
+    // handed to the next emitter that needs no more room, instead of a new mesh and upload per hit.
+    private ParticleBatch? TakeSpentBatch(int capacity)
+    {
+        foreach (var (emitter, batch) in batches)
+        {
+            if (!emitter.IsDestroyed || batch.Capacity < capacity) continue;
+            batches.Remove(emitter);
+            return batch;
+        }
+        return null;
     }
 
     private unsafe void Draw(RlMesh mesh, EngineMaterial? m, in Matrix4x4 world)

@@ -33,6 +33,22 @@ internal sealed class AnimationPose
         bindings.Clear();
     }
 
+    /// <summary>
+    /// Binds every clip of <paramref name="controller"/> now. A clip bound when it first plays (a
+    /// hit, a death) would make its channels in that frame; the rest values are the same either
+    /// way, as nothing but the clips moves a rig's parts.
+    /// </summary>
+    public void BindAll(AnimatorController controller)
+    {
+        var states = controller.States;
+        for (var s = 0; s < states.Count; s++)
+        {
+            if (states[s].Clip is { } clip) Bind(clip);
+            if (states[s].BlendTree is { } tree)
+                for (var b = 0; b < tree.Children.Count; b++) Bind(tree.Children[b].Clip);
+        }
+    }
+
     /// <summary>Clears last frame's samples.</summary>
     public void Begin()
     {
@@ -102,7 +118,8 @@ internal sealed class AnimationPose
         }
     }
 
-    private int[] Bind(AnimationClip clip)
+    /// <summary>Binds <paramref name="clip"/>'s curves to their channels now, if they are not bound yet.</summary>
+    public int[] Bind(AnimationClip clip)
     {
         if (bindings.TryGetValue(clip, out var map)) return map;
         map = new int[clip.Curves.Count];

@@ -49,6 +49,19 @@ public sealed class AnimationSystem : SceneSystem
         player.RegisteredWith = null;
     }
 
+    // A rig that waits inactive (the creatures of a later section) would bind its clips in the
+    // frame it is first shown, the frame a gate opens: one inactive as the scene becomes active
+    // binds them now, and one turned off before it ever played binds them then (Animator.OnDisable).
+    // A single clip (a notice's flash) binds now whether it shows or not.
+    protected internal override void SceneActivated()
+    {
+        var animators = Scene.FindComponents<Animator>(includeInactive: true);
+        for (var i = 0; i < animators.Count; i++)
+            if (!animators[i].Entity.ActiveInHierarchy) animators[i].PrepareAhead();
+        var clips = Scene.FindComponents<SimpleAnimation>(includeInactive: true);
+        for (var i = 0; i < clips.Count; i++) clips[i].PrepareAhead();
+    }
+
     /// <summary>Registers with the animation system of the player's current scene.</summary>
     internal static void Join(IAnimationTickable player) => player.Entity.Scene.GetSystem<AnimationSystem>().Register(player);
 

@@ -25,8 +25,10 @@ public sealed class Animator : AnimationPlayer
 
     private StateMachinePlayback? playback;
     private AnimationPose? pose;
-    private readonly List<AnimationEvent> passedEvents = new();
+    // Room for the events of a frame from the start: the first one passed (a death) would grow it.
+    private readonly List<AnimationEvent> passedEvents = new(4);
     private HashSet<string>? reported;
+    private AnimatorController? eventsPreparedFor;
 
     /// <summary>The state machine; null detaches, a controller (re-)attaches and restarts it at its entry state.</summary>
     public AnimatorController? Controller
@@ -37,7 +39,11 @@ public sealed class Animator : AnimationPlayer
             if (ReferenceEquals(value, controller) && (value is null || playback is not null)) return;
             controller = value;
             playback = null;
-            if (value is not null && IsActiveAndEnabled) playback = new StateMachinePlayback(value);
+            if (value is not null && IsActiveAndEnabled)
+            {
+                PrepareEvents(value);
+                playback = new StateMachinePlayback(value);
+            }
         }
     }
 
@@ -99,6 +105,7 @@ public sealed class Animator : AnimationPlayer
 
     public override void OnEnable()
     {
+        if (controller is not null) PrepareEvents(controller);
         if (controller is not null && (playback is null || !keepStateOnDisable))
         {
             if (playback?.Controller == controller) playback.Reset();
@@ -107,11 +114,56 @@ public sealed class Animator : AnimationPlayer
         base.OnEnable();
     }
 
+    // Nothing moves a rig while it is inactive, so its clips bound now find the rest values they
+    // would find when it is shown again.
+    public override void OnDisable()
+    {
+        if (pose is null) PrepareAhead();
+        base.OnDisable();
+    }
+
+    /// <summary>Binds the controller's clips and prepares its events before the first frame that plays them.</summary>
+    internal void PrepareAhead()
+    {
+        if (controller is null || IsDestroyed) return;
+        PrepareEvents(controller);
+        if (pose is not null) return;
+        pose = new AnimationPose(Entity);
+        pose.BindAll(controller);
+    }
+
+    // The first call of an operation on a component type looks it up by reflection. Done as the
+    // animator starts, that is not in the frame its event first passes (a death, a throw).
+    private void PrepareEvents(AnimatorController prepared)
+    {
+        if (ReferenceEquals(eventsPreparedFor, prepared)) return;
+        eventsPreparedFor = prepared;
+        var components = Entity.Components;
+        var states = prepared.States;
+        for (var s = 0; s < states.Count; s++)
+        {
+            var state = states[s];
+            if (state.Clip is { } clip) Prepare(clip, components);
+            if (state.BlendTree is { } tree)
+                for (var b = 0; b < tree.Children.Count; b++) Prepare(tree.Children[b].Clip, components);
+        }
+    }
+
+    private static void Prepare(AnimationClip clip, IReadOnlyList<Component> components)
+    {
+        for (var e = 0; e < clip.Events.Count; e++)
+            for (var c = 0; c < components.Count; c++) OperationInvoker.Prepare(components[c], clip.Events[e].Operation);
+    }
+
     /// <summary>Advances the state machine by <paramref name="seconds"/> of animator time (speed already applied).</summary>
     internal override void Advance(float seconds)
     {
         if (playback is null || !(seconds >= 0f)) return;
-        pose ??= new AnimationPose(Entity);
+        if (pose is null)
+        {
+            pose = new AnimationPose(Entity);
+            pose.BindAll(playback.Controller);
+        }
         passedEvents.Clear();
         playback.Advance(seconds, pose, passedEvents);
         FireEvents(Entity, passedEvents, ref reported);

@@ -11,6 +11,8 @@ internal static class ClipEvents
     // A clip far shorter than a frame would otherwise fire thousands of passes after a stall.
     private const int MaxLoopsPerAdvance = 64;
 
+    // The events are walked by index: a foreach over the read-only list boxes its enumerator, 32
+    // bytes in every frame a clip with events plays (a creature's whole death).
     /// <summary>Adds the events passed between normalised times <paramref name="fromNormalized"/> and <paramref name="toNormalized"/> (1 = one pass).</summary>
     public static void Collect(AnimationClip clip, double fromNormalized, double toNormalized, List<AnimationEvent> output)
     {
@@ -31,8 +33,11 @@ internal static class ClipEvents
             var b = Math.Clamp(to, 0, length);
             if (!(b > a)) return;
             var reachedEnd = b >= length;
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if (e.Time >= a && (e.Time < b || (reachedEnd && e.Time <= length))) output.Add(e);
+            }
             return;
         }
         var firstLoop = (long)Math.Floor(from / length);
@@ -42,8 +47,9 @@ internal static class ClipEvents
         for (var loop = firstLoop - 1; loop <= lastLoop; loop++)
         {
             var start = loop * length;
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = start + e.Time;
                 if (at >= from && at < to) output.Add(e);
             }

@@ -19,7 +19,7 @@ public sealed class SimpleAnimation : AnimationPlayer
     private AnimationPose? pose;
     private AnimationClip? posedClip;
     private double normalizedTime;
-    private readonly List<AnimationEvent> passedEvents = new();
+    private readonly List<AnimationEvent> passedEvents = new(4);
     private HashSet<string>? reported;
 
     /// <summary>True from <see cref="Play()"/> until a one-shot clip's end or <see cref="Stop"/>.</summary>
@@ -49,6 +49,26 @@ public sealed class SimpleAnimation : AnimationPlayer
     {
         base.OnEnable();
         if (playOnEnable) Play();
+    }
+
+    // Nothing moves an inactive entity's parts, so its clip bound now binds as it would when shown.
+    public override void OnDisable()
+    {
+        PrepareAhead();
+        base.OnDisable();
+    }
+
+    /// <summary>
+    /// Binds the clip before its first play (a notice's flash binds in the frame of the notice
+    /// otherwise). Played at full weight, a clip's channels never show their rest values, so
+    /// binding early changes nothing that is seen.
+    /// </summary>
+    internal void PrepareAhead()
+    {
+        if (clip is null || pose is not null || IsDestroyed) return;
+        pose = new AnimationPose(Entity);
+        posedClip = clip;
+        pose.Bind(clip);
     }
 
     internal override void Advance(float seconds)

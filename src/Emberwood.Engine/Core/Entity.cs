@@ -214,18 +214,20 @@ public sealed class Entity
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
+            using var own = new WalkSnapshot<Component>(components);
             if (now)
             {
-                foreach (var c in components.ToArray()) WakeAndEnable(c);
+                for (var i = 0; i < own.Count; i++) WakeAndEnable(own[i]);
             }
             else
             {
-                foreach (var c in components.ToArray()) DisableComponent(c);
+                for (var i = 0; i < own.Count; i++) DisableComponent(own[i]);
                 scene?.Routines.StopAllOf(this);
             }
         }
-        foreach (var child in Transform.Children.ToArray())
-            child.Entity.RefreshHierarchyActivity();
+        using var children = new WalkSnapshot<Transform>(Transform.Children);
+        for (var i = 0; i < children.Count; i++)
+            children[i].Entity.RefreshHierarchyActivity();
     }
 
     internal void RefreshComponentActivity(Component component)
@@ -263,9 +265,7 @@ public sealed class Entity
         if (IsDestroyed) return;
         if (ActiveInHierarchy)
         {
-            ActiveInHierarchy = false;
-            foreach (var c in components.ToArray()) DisableComponent(c);
-            foreach (var child in Transform.Children.ToArray()) child.Entity.DeactivateForDestroy();
+            DisableAll();
         }
         DestroyTree();
         Transform.DetachFromParentForDestroy();
@@ -274,16 +274,29 @@ public sealed class Entity
     private void DeactivateForDestroy()
     {
         if (!ActiveInHierarchy) return;
+        DisableAll();
+    }
+
+    private void DisableAll()
+    {
         ActiveInHierarchy = false;
-        foreach (var c in components.ToArray()) DisableComponent(c);
-        foreach (var child in Transform.Children.ToArray()) child.Entity.DeactivateForDestroy();
+        using (var own = new WalkSnapshot<Component>(components))
+        {
+            for (var i = 0; i < own.Count; i++) DisableComponent(own[i]);
+        }
+        using var children = new WalkSnapshot<Transform>(Transform.Children);
+        for (var i = 0; i < children.Count; i++) children[i].Entity.DeactivateForDestroy();
     }
 
     private void DestroyTree()
     {
-        foreach (var child in Transform.Children.ToArray()) child.Entity.DestroyTree();
+        using (var children = new WalkSnapshot<Transform>(Transform.Children))
+        {
+            for (var i = 0; i < children.Count; i++) children[i].Entity.DestroyTree();
+        }
         scene?.Routines.StopAllOf(this);
-        foreach (var c in components.ToArray()) DestroyComponentNow(c);
+        using var own = new WalkSnapshot<Component>(components);
+        for (var i = 0; i < own.Count; i++) DestroyComponentNow(own[i]);
         IsDestroyed = true;
     }
 

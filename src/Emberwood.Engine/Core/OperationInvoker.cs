@@ -14,12 +14,18 @@ public static class OperationInvoker
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
 
     /// <summary>The public instance operations of <paramref name="type"/> with that name and 0 or 1 parameters.</summary>
+    // Looked up by name: listing every method of the type would make reflection objects for all of
+    // them, kilobytes per component type the first time an animation event passes its entity.
     public static MethodInfo[] Find(Type type, string operation) =>
         Cache.GetOrAdd((type, operation), static key =>
-            key.Item1.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
+            key.Item1.GetMember(key.Item2, MemberTypes.Method, BindingFlags.Public | BindingFlags.Instance)
+                .Cast<MethodInfo>()
+                .Where(m => m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
                 .OrderBy(m => m.GetParameters().Length)
                 .ToArray());
+
+    /// <summary>Makes ready the calls of <paramref name="operation"/> on <paramref name="target"/>'s type, so the first real call costs no reflection.</summary>
+    public static void Prepare(Component target, string operation) => Calls(target.GetType(), operation);
 
     public static bool Exists(Type type, string operation) => Find(type, operation).Length > 0;
 

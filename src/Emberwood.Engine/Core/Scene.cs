@@ -13,9 +13,11 @@ public sealed class Scene
     private readonly List<Component> pendingCommit = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startBatch = new();
-    private readonly List<Entity> pendingDestroyEntities = new();
-    private readonly List<Component> pendingDestroyComponents = new();
-    private readonly List<(Entity Entity, double At)> delayedDestroys = new();
+    // Sized for play from the start: spent shots, bodies and drops queue here, and growing the
+    // lists at the first kills of a level would allocate in those frames.
+    private readonly List<Entity> pendingDestroyEntities = new(16);
+    private readonly List<Component> pendingDestroyComponents = new(16);
+    private readonly List<(Entity Entity, double At)> delayedDestroys = new(32);
     private readonly List<SceneSystem> systems = new();
     private bool anyDestroyed;
 
@@ -260,10 +262,11 @@ public sealed class Scene
         {
             if (pendingDestroyComponents.Count > 0)
             {
-                var comps = pendingDestroyComponents.ToArray();
+                using var comps = new WalkSnapshot<Component>(pendingDestroyComponents);
                 pendingDestroyComponents.Clear();
-                foreach (var c in comps)
+                for (var i = 0; i < comps.Count; i++)
                 {
+                    var c = comps[i];
                     c.Entity.DestroyComponentNow(c);
                     c.Entity.RemoveDestroyedComponents();
                 }
@@ -271,10 +274,12 @@ public sealed class Scene
             }
             if (pendingDestroyEntities.Count > 0)
             {
-                var ents = pendingDestroyEntities.ToArray();
+                // Copied as the walks are (every spent shot is a destroy), not into a new array.
+                using var ents = new WalkSnapshot<Entity>(pendingDestroyEntities);
                 pendingDestroyEntities.Clear();
-                foreach (var e in ents)
+                for (var i = 0; i < ents.Count; i++)
                 {
+                    var e = ents[i];
                     if (e.IsDestroyed) continue;
                     var wasRoot = e.Transform.Parent is null;
                     e.DestroyNow();

@@ -52,9 +52,9 @@ public static class Log
     public static void Write(LogLevel level, string text)
     {
         text ??= string.Empty;
-        var line = Format(level, text);
         lock (gate)
         {
+            var line = Compose(level, text);
             if (WriteToStandardError)
             {
                 try
@@ -97,6 +97,20 @@ public static class Log
                 }
             }
         }
+    }
+
+    // The line as Format makes it, written into one buffer kept under the lock: lines are written
+    // in play (a death, a section), and a new string per line would be garbage in those frames.
+    private static char[] lineBuffer = new char[256];
+
+    private static ReadOnlySpan<char> Compose(LogLevel level, string text)
+    {
+        var prefix = level == LogLevel.Error ? "[ERROR] " : "[INFO] ";
+        var length = prefix.Length + text.Length;
+        if (lineBuffer.Length < length) lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        prefix.CopyTo(lineBuffer);
+        text.CopyTo(lineBuffer.AsSpan(prefix.Length));
+        return lineBuffer.AsSpan(0, length);
     }
 
     /// <summary>The text form of a line: <c>[INFO] text</c> or <c>[ERROR] text</c>.</summary>

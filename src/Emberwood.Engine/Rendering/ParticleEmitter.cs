@@ -12,7 +12,7 @@ public sealed class ParticleEmitter : Component, IRenderRegistrant
     private Particle[] particles = [];
     private int count;
     private float spawnDebt;
-    private Random random = new(1);
+    private readonly ReseedableRandom random = new(1);
     private bool prewarmed;
 
     /// <summary>Whether new particles are spawned (live ones carry on either way).</summary>
@@ -91,7 +91,7 @@ public sealed class ParticleEmitter : Component, IRenderRegistrant
 
     public override void Awake()
     {
-        random = new Random(seed);
+        random.Reseed(seed);
         EnsureCapacity();
     }
 
@@ -128,6 +128,13 @@ public sealed class ParticleEmitter : Component, IRenderRegistrant
     {
         count = 0;
         spawnDebt = 0f;
+    }
+
+    /// <summary>Removes every live particle and starts the random source again from <see cref="seed"/>: as new, for a burst used again.</summary>
+    public void Restart()
+    {
+        Clear();
+        random.Reseed(seed);
     }
 
     /// <summary>Advances the emitter by <paramref name="dt"/> seconds of game time (Update does this each frame).</summary>

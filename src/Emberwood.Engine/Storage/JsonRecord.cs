@@ -35,6 +35,13 @@ public static class JsonRecord
     /// <summary>The serializer options behind <see cref="Write{T}"/> and <see cref="Read{T}"/>.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
+    /// <summary>
+    /// Makes the serializer's description of <typeparamref name="T"/> now. The first record of a
+    /// type written in a run builds it, over a hundred kilobytes; a level that saves at its first
+    /// checkpoint prepares it as it loads.
+    /// </summary>
+    public static void Prepare<T>() => Options.GetTypeInfo(typeof(T));
+
     /// <summary>The compact JSON text of <paramref name="record"/>.</summary>
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
 

@@ -150,18 +150,25 @@ public sealed class ScrollArea : Component
         return Rect.FromMinMax(min, max);
     }
 
+    // Made once: a method group is a new delegate each time, and a scroll area listens again
+    // whenever its panel is shown (the in-play panel, after every dialog).
+    private Action<float>? onHorizontal;
+    private Action<float>? onVertical;
+
     private void Listen()
     {
         listenedHorizontal = horizontalScrollbar;
         listenedVertical = verticalScrollbar;
-        if (listenedHorizontal is not null) listenedHorizontal.ValueChanged += OnHorizontalChanged;
-        if (listenedVertical is not null) listenedVertical.ValueChanged += OnVerticalChanged;
+        onHorizontal ??= OnHorizontalChanged;
+        onVertical ??= OnVerticalChanged;
+        if (listenedHorizontal is not null) listenedHorizontal.ValueChanged += onHorizontal;
+        if (listenedVertical is not null) listenedVertical.ValueChanged += onVertical;
     }
 
     private void StopListening()
     {
-        if (listenedHorizontal is not null) listenedHorizontal.ValueChanged -= OnHorizontalChanged;
-        if (listenedVertical is not null) listenedVertical.ValueChanged -= OnVerticalChanged;
+        if (listenedHorizontal is not null) listenedHorizontal.ValueChanged -= onHorizontal;
+        if (listenedVertical is not null) listenedVertical.ValueChanged -= onVertical;
         listenedHorizontal = null;
         listenedVertical = null;
     }

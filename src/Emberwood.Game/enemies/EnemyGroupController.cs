@@ -36,7 +36,12 @@ public sealed class EnemyGroupController : Component
     internal int EnimiesInGroup => enimiesInGroup;
     internal bool HasPlayed => hasPlayed;
 
-    public override void Start() => audioSource = GetComponent<AudioSource>();
+    public override void Start()
+    {
+        audioSource = GetComponent<AudioSource>();
+        // Every count this group can log, made as the level starts rather than at its deaths.
+        for (var left = 0; left <= enimiesInGroup; left++) LeftLine(left);
+    }
 
     public override void FixedUpdate()
     {
@@ -58,9 +63,30 @@ public sealed class EnemyGroupController : Component
     /// <summary>Counts one enemy of the group as dead and logs it. An operation for content.</summary>
     public void EnemyDied(string enemyName)
     {
-        Log.Info("an enemy has died, remove it from the list and add to player tally : " + enemyName);
+        Log.Info(DiedLine(enemyName));
         RemoveEnemy();
-        Log.Info("Enemies left in group: " + enimiesInGroup.ToString(CultureInfo.InvariantCulture));
+        Log.Info(LeftLine(enimiesInGroup));
+    }
+
+    // A death's two lines are written in the frame it happens: each text is made once per enemy
+    // name and per count left, not again for every death.
+    private static readonly Dictionary<string, string> DiedLines = new(StringComparer.Ordinal);
+    private static readonly string?[] LeftLines = new string?[64];
+
+    private static string DiedLine(string enemyName)
+    {
+        if (!DiedLines.TryGetValue(enemyName, out var line))
+        {
+            line = "an enemy has died, remove it from the list and add to player tally : " + enemyName;
+            if (DiedLines.Count < 256) DiedLines[enemyName] = line;
+        }
+        return line;
+    }
+
+    private static string LeftLine(int left)
+    {
+        if ((uint)left >= (uint)LeftLines.Length) return "Enemies left in group: " + left.ToString(CultureInfo.InvariantCulture);
+        return LeftLines[left] ??= "Enemies left in group: " + left.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Counts one enemy of the group as gone, without logging. An operation for content.</summary>

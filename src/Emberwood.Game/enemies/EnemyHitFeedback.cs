@@ -33,7 +33,7 @@ public sealed class EnemyHitFeedback : Component
     /// <summary>Played once on the creature's audio source, on top of whatever it plays.</summary>
     [ContentField] private AudioClip? hitSound;
 
-    /// <summary>The puff placed where the shot struck; it bursts once and is gone.</summary>
+    /// <summary>The puff placed where the shot struck; it bursts once and is gone (the scene's <see cref="BurstPool"/> keeps it for the next hit).</summary>
     [ContentField] private Template? impactPrefab;
 
     /// <summary>Seconds the puff stays in the world.</summary>
@@ -65,6 +65,8 @@ public sealed class EnemyHitFeedback : Component
         }
         ownMaterials = new Material?[renderers.Count];
         for (var i = 0; i < renderers.Count; i++) ownMaterials[i] = renderers[i].material;
+        // The level's first puff is made as the creature starts, not at the first hit.
+        if (impactPrefab is not null) Entity.Scene.GetSystem<BurstPool>().Reserve(impactPrefab);
     }
 
     public override void OnDisable() => Settle();
@@ -73,12 +75,7 @@ public sealed class EnemyHitFeedback : Component
     public void Play(Vector3 point, Vector3 travel)
     {
         if (hitSound is not null) audioSource?.PlayOneShot(hitSound);
-        if (impactPrefab is not null)
-        {
-            var puff = Instantiate(impactPrefab, point, Quaternion.Identity);
-            puff.GetComponent<ParticleEmitter>()?.Emit(impactParticles);
-            Destroy(puff, impactLifetime);
-        }
+        if (impactPrefab is not null) Entity.Scene.GetSystem<BurstPool>().Play(impactPrefab, point, impactParticles, impactLifetime);
         if (rig is null) return;
 
         // Knocked along the shot as seen from above: a shot from below must not lift it off its feet.

@@ -10,14 +10,24 @@ namespace Emberwood.Game.Enemies;
 /// </summary>
 public sealed class GroupDeathRelay : Component
 {
+    // The first report of a kind looks the operation up on every component above by reflection:
+    // done as the enemy starts, that is not in the frame it dies.
+    public override void Start()
+    {
+        for (var e = Entity.Parent; e is not null; e = e.Parent)
+            for (var i = 0; i < e.Components.Count; i++) OperationInvoker.Prepare(e.Components[i], DiedOperation);
+    }
+
     /// <summary>Called by the death clip's event; reports once per enemy.</summary>
     public void ReportDeath()
     {
         if (reported) return;
         reported = true;
         var name = GetComponent<EnemyController>()?.EnemyName ?? Entity.Name;
-        Entity.Parent?.SendMessageUpwards("EnemyDied", name);
+        Entity.Parent?.SendMessageUpwards(DiedOperation, name);
     }
+
+    private const string DiedOperation = "EnemyDied";
 
     private bool reported;
 }

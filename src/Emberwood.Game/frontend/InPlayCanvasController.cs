@@ -18,16 +18,23 @@ public sealed class InPlayCanvasController : Component
     /// <summary>The panel telling that no advert is available.</summary>
     [ContentField] private Entity? noAdDisplayPanel;
 
+    // The handlers are made once: a method group is a new delegate every time it is added or
+    // removed, and these come and go whenever a panel or a weapon does.
+    private Action? onShowOptions;
+    private Action? onNoAd;
+
     public override void OnEnable()
     {
-        OptionsPanelController.ShowOptionsEvent += DisplayOptions;
-        GameController.DisplayNoAdEvent += DisplayNoAd;
+        onShowOptions ??= DisplayOptions;
+        onNoAd ??= DisplayNoAd;
+        OptionsPanelController.ShowOptionsEvent += onShowOptions;
+        GameController.DisplayNoAdEvent += onNoAd;
     }
 
     public override void OnDisable()
     {
-        OptionsPanelController.ShowOptionsEvent -= DisplayOptions;
-        GameController.DisplayNoAdEvent -= DisplayNoAd;
+        OptionsPanelController.ShowOptionsEvent -= onShowOptions;
+        GameController.DisplayNoAdEvent -= onNoAd;
     }
 
     /// <summary>Shows the options panel.</summary>

@@ -30,20 +30,27 @@ public sealed class NotificationController : Component
     internal SimpleAnimation? InfoTextAnim => infoTextAnim;
     internal AudioSource? NoticeSource => audioSource;
 
+    // The handlers are made once: a method group is a new delegate every time it is added or
+    // removed, and these come and go whenever a panel or a weapon does.
+    private Action<string>? onNotification;
+    private Action<int>? onNewWeapon;
+
     public override void OnEnable()
     {
-        GameController.DisplayNotificationEvent += DisplayNotification;
-        GameSectionsController.DisplayNotification += DisplayNotification;
-        WeaponScroller.NewWeaponAquiredEvent += NewWeaponAquired;
+        onNotification ??= DisplayNotification;
+        onNewWeapon ??= NewWeaponAquired;
+        GameController.DisplayNotificationEvent += onNotification;
+        GameSectionsController.DisplayNotification += onNotification;
+        WeaponScroller.NewWeaponAquiredEvent += onNewWeapon;
     }
 
     public override void OnDisable()
     {
         // The label is cleared first, so a notice never reappears stale when the HUD comes back.
         if (notifyTextObject is not null) notifyTextObject.text = "";
-        GameController.DisplayNotificationEvent -= DisplayNotification;
-        GameSectionsController.DisplayNotification -= DisplayNotification;
-        WeaponScroller.NewWeaponAquiredEvent -= NewWeaponAquired;
+        GameController.DisplayNotificationEvent -= onNotification;
+        GameSectionsController.DisplayNotification -= onNotification;
+        WeaponScroller.NewWeaponAquiredEvent -= onNewWeapon;
     }
 
     public override void Start() => LookUp();

@@ -148,6 +148,8 @@ public sealed partial class GameController : Component
         var b = StoredValues.Level(Runtime.Settings, Constants.brightness, 0.7f);
         Entity.Scene.AmbientLight = new Color(b, b, b, 1f);
         activeSceneName = Runtime.Scenes.ActiveSceneName;
+        // Written at every checkpoint: the record's serializer is made now, not at the first one.
+        JsonRecord.Prepare<GameLevelStatusData>();
         SetupGame();
     }
 

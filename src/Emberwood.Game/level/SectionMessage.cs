@@ -52,21 +52,28 @@ public sealed class SectionMessage : Component
     internal int CurrentCount => currentCount;
     internal bool Unlocked => unlocked;
 
+    // The handlers are made once: a method group is a new delegate every time it is added or
+    // removed, and a section's gate comes and goes with its section.
+    private Action<string, int>? onKill;
+    private Action? onUnlock;
+
     public override void OnEnable()
     {
         anim = GetComponent<Animator>();
-        EnemyController.UpdateScore += UpdateEnemyHit;
-        EnemyController.UnlockSection += UnlockSection;
-        GameSectionsController.UnlockSection += UnlockSection;
+        onKill ??= UpdateEnemyHit;
+        onUnlock ??= UnlockSection;
+        EnemyController.UpdateScore += onKill;
+        EnemyController.UnlockSection += onUnlock;
+        GameSectionsController.UnlockSection += onUnlock;
         // Only kills made from now on count; an opened gate stays opened.
         currentCount = 0;
     }
 
     public override void OnDisable()
     {
-        EnemyController.UpdateScore -= UpdateEnemyHit;
-        EnemyController.UnlockSection -= UnlockSection;
-        GameSectionsController.UnlockSection -= UnlockSection;
+        EnemyController.UpdateScore -= onKill;
+        EnemyController.UnlockSection -= onUnlock;
+        GameSectionsController.UnlockSection -= onUnlock;
     }
 
     /// <summary>Counts one kill anywhere in the level while the gate has not been opened.</summary>

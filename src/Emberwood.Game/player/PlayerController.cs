@@ -145,12 +145,15 @@ public sealed class PlayerController : Component
         if (!playerShooting) StartRoutine(FireProjectile());
     }
 
+    // Waits hold no state: one serves every shot.
+    private static readonly WaitForSeconds FireWait = new(FireInterval);
+
     /// <summary>One fire interval: announce the request, then hold off further ones for a second of game time.</summary>
     public IEnumerator FireProjectile()
     {
         playerShooting = true;
         FireWeapon?.Invoke();
-        yield return new WaitForSeconds(FireInterval);
+        yield return FireWait;
         playerShooting = false;
     }
 }

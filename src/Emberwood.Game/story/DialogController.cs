@@ -32,6 +32,7 @@ public sealed class DialogController : Component
     private readonly Queue<Dialog> dialogs = new(16);
 
     internal Queue<Dialog> Dialogs => dialogs;
+    internal Entity? InPlayPanel => inPlayPanel;
 
     /// <summary>Opens the panel, freezes play and shows the first line of <paramref name="dialogArray"/>.</summary>
     public void StartDialog(List<Dialog> dialogArray)

@@ -48,17 +48,24 @@ public sealed class FireWeapon : Component
     internal AudioClip? MisFireSound => misFireSound;
     internal AudioSource? Source => audioSource;
 
+    // The handlers are made once: a method group is a new delegate every time it is added or
+    // removed, and these come and go whenever a panel or a weapon does.
+    private Action? onFired;
+    private Action? onMisFire;
+
     public override void OnEnable()
     {
-        WeaponScroller.Fired += Fire;
-        WeaponScroller.MisFire += MisFire;
+        onFired ??= Fire;
+        onMisFire ??= MisFire;
+        WeaponScroller.Fired += onFired;
+        WeaponScroller.MisFire += onMisFire;
     }
 
     public override void OnDisable()
     {
         active = false;
-        WeaponScroller.Fired -= Fire;
-        WeaponScroller.MisFire -= MisFire;
+        WeaponScroller.Fired -= onFired;
+        WeaponScroller.MisFire -= onMisFire;
     }
 
     public override void Start() => LookUpAudioSource();

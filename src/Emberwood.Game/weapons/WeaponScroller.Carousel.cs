@@ -99,6 +99,9 @@ public sealed partial class WeaponScroller
         card.LocalScale = new Vector3(next, 0f);
     }
 
+    // Waits hold no state, so one serves every blink instead of a new one each 0.2 s of blinking.
+    private static readonly WaitForSeconds BlinkWait = new(0.2f);
+
     /// <summary>Blinks the label red and white, 0.2 s each, while a limited weapon is selected without rounds.</summary>
     public IEnumerator FlashAmmo()
     {
@@ -107,9 +110,9 @@ public sealed partial class WeaponScroller
         while (!IsUnlimited(selectedWeapon) && ammoLeft < 1)
         {
             SetLabelColor(FlashRed);
-            yield return new WaitForSeconds(0.2f);
+            yield return BlinkWait;
             SetLabelColor(LabelWhite);
-            yield return new WaitForSeconds(0.2f);
+            yield return BlinkWait;
         }
         flash = false;
         flashing = null;

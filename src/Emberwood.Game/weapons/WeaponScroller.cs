@@ -76,23 +76,34 @@ public sealed partial class WeaponScroller : Component
     internal int SelectedWeapon => selectedWeapon;
     internal string ActiveSceneName => activeSceneName;
 
+    // The handlers are made once: a method group is a new delegate every time it is added or
+    // removed, and these come and go whenever a panel or a weapon does.
+    private Action<int, int>? onWeaponPickedUp;
+    private Action? onFire;
+    private Action<Template, Vector3>? onSpawnWeapon;
+    private Action<int, string>? onSaveWeapons;
+
     public override void OnEnable()
     {
         activeSceneName = Runtime.Scenes.ActiveSceneName;
-        PlayerHealth.WeaponPickedUp += WeaponPickedUp;
-        PlayerController.FireWeapon += Fire;
-        EnemyController.SpawnWeapon += SpawnWeapon;
-        GameController.SaveWeapons += SaveWeaponDetails;
-        WereWolfManager.SaveWeapons += SaveWeaponDetails;
+        onWeaponPickedUp ??= WeaponPickedUp;
+        onFire ??= Fire;
+        onSpawnWeapon ??= SpawnWeapon;
+        onSaveWeapons ??= SaveWeaponDetails;
+        PlayerHealth.WeaponPickedUp += onWeaponPickedUp;
+        PlayerController.FireWeapon += onFire;
+        EnemyController.SpawnWeapon += onSpawnWeapon;
+        GameController.SaveWeapons += onSaveWeapons;
+        WereWolfManager.SaveWeapons += onSaveWeapons;
     }
 
     public override void OnDisable()
     {
-        PlayerHealth.WeaponPickedUp -= WeaponPickedUp;
-        PlayerController.FireWeapon -= Fire;
-        EnemyController.SpawnWeapon -= SpawnWeapon;
-        GameController.SaveWeapons -= SaveWeaponDetails;
-        WereWolfManager.SaveWeapons -= SaveWeaponDetails;
+        PlayerHealth.WeaponPickedUp -= onWeaponPickedUp;
+        PlayerController.FireWeapon -= onFire;
+        EnemyController.SpawnWeapon -= onSpawnWeapon;
+        GameController.SaveWeapons -= onSaveWeapons;
+        WereWolfManager.SaveWeapons -= onSaveWeapons;
         StopFlashing();
     }
 
@@ -100,6 +111,8 @@ public sealed partial class WeaponScroller : Component
     {
         activeSceneName = Runtime.Scenes.ActiveSceneName;
         scroll = scrollbar?.GetComponent<Scrollbar>();
+        // Written at every checkpoint: the record's serializer is made now, not at the first one.
+        JsonRecord.Prepare<PlayerWeapons>();
         LoadWeapons();
         LayoutWeapons();
         // The label's count texts are made now, at load, not at the first shot of the level.

@@ -53,7 +53,7 @@ public sealed class EnemyHitFeedbackTests
         Assert.True(feedback.Knock.Z > 0f, $"knocked {feedback.Knock}, not along the shot");
         Assert.Equal(0f, feedback.Knock.Y);
         Assert.True(feedback.Rig.Transform.Position.Z > enemy.Transform.Position.Z, "the body moved with the knock");
-        Assert.Single(host.Scene.Roots, r => r.Name == "ShotImpact" && !r.IsDestroyed);
+        Assert.Single(host.Scene.Roots, r => r.Name == "ShotImpact" && !r.IsDestroyed && r.ActiveInHierarchy);
         // The thump plays over whatever the creature's own source is doing.
         Assert.True(host.Runtime.Audio.PlayingVoiceCount >= voices + (enemy.EnemyName == EnemyController.WerewolfName ? 1 : 2));
         // Looks only: the creature stands where it stood, and the damage is its controller's.
@@ -65,6 +65,7 @@ public sealed class EnemyHitFeedbackTests
         Assert.False(feedback.Flashing);
         Assert.Equal(ownMaterials, renderers.Select(r => r.material));
         Assert.Equal(rest, feedback.Rig.Transform.LocalPosition);
-        Assert.DoesNotContain(host.Scene.Roots, r => r.Name == "ShotImpact" && !r.IsDestroyed);
+        // The puff is gone from the world (the scene keeps it, turned off, for the next hit).
+        Assert.DoesNotContain(host.Scene.Roots, r => r.Name == "ShotImpact" && !r.IsDestroyed && r.ActiveInHierarchy);
     }
 }
