@@ -59,10 +59,11 @@ public sealed class CutSceneHandOverTests(ITestOutputHelper output)
             output.WriteLine(FormattableString.Invariant($"recording {recording.Seconds:0.00} s; fly-over music from {flyOver:0.00} s"));
             output.WriteLine("levels a second apart: " + string.Join(' ', recording.Levels(0, recording.Seconds, 1).Select(l => l.ToString("0", CultureInfo.InvariantCulture))));
             // The cut scene runs on game time: on a loaded machine slow frames can stretch its 13 s
-            // by a few seconds of real time, so the theme is looked for well beyond it.
-            var handBack = recording.FindStart(theme.Samples.ToArray(), theme.SampleRate, flyOver + 10, flyOver + 22);
+            // of real time by half as much again (21.4 s was seen beside a full test run), so the
+            // theme is looked for well beyond it. Never before the 13 s are over.
+            var handBack = recording.FindStart(theme.Samples.ToArray(), theme.SampleRate, flyOver + 10, flyOver + 32);
             output.WriteLine(FormattableString.Invariant($"theme again from {handBack:0.00} s"));
-            Assert.InRange(handBack - flyOver, 12.5, 20);
+            Assert.InRange(handBack - flyOver, 12.5, 30);
 
             foreach (var (name, at) in new[] { ("take-over", flyOver), ("hand-back", handBack) })
             {
