@@ -31,6 +31,20 @@ internal static class CourtFixture
             File.Copy(file, Path.Combine(scenes, Path.GetFileName(file)));
         foreach (var file in Directory.GetFiles(Path.Combine(ContentDirectory.Find(), "templates"), "*.json"))
             File.Copy(file, Path.Combine(templates, Path.GetFileName(file)));
+        // The loader reads scenes as they are asked for, so the folder lives as long as the test run.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(root);
         return root;
+    }
+
+    private static void Remove(string root)
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's temporary-file sweep.
+        }
     }
 }
