@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Emberwood.Desktop.Tests;
@@ -36,11 +37,37 @@ internal static class ExecutableRunner
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    // Every folder handed out goes when the test run ends (EMBERWOOD_KEEP_TEST_DIRS keeps them to
+    // look into): a suite makes about a hundred, some of tens of megabytes, and left them behind.
+    private static readonly ConcurrentBag<string> made = CreateRemovalAtExit();
+
     public static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "emberwood-test-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
+        made.Add(dir);
         return dir;
+    }
+
+    private static ConcurrentBag<string> CreateRemovalAtExit()
+    {
+        var dirs = new ConcurrentBag<string>();
+        if (Environment.GetEnvironmentVariable("EMBERWOOD_KEEP_TEST_DIRS") is not { Length: > 0 })
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                foreach (var dir in dirs)
+                {
+                    try
+                    {
+                        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Left for the system's temporary-file sweep.
+                    }
+                }
+            };
+        return dirs;
     }
 
     /// <summary>
