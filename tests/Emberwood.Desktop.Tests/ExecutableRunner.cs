@@ -39,35 +39,46 @@ internal static class ExecutableRunner
 
     // Every folder handed out goes when the test run ends (EMBERWOOD_KEEP_TEST_DIRS keeps them to
     // look into): a suite makes about a hundred, some of tens of megabytes, and left them behind.
-    private static readonly ConcurrentBag<string> made = CreateRemovalAtExit();
+    // The test host may be stopped before it has removed them all, so a run also clears what runs
+    // before it left, once they are hours old (a suite running beside it keeps its own).
+    private const string Prefix = "emberwood-test-";
+    private static readonly ConcurrentBag<string> made = CreateRemoval();
 
     public static string TempDir()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "emberwood-test-" + Guid.NewGuid().ToString("N")[..8]);
+        var dir = Path.Combine(Path.GetTempPath(), Prefix + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         made.Add(dir);
         return dir;
     }
 
-    private static ConcurrentBag<string> CreateRemovalAtExit()
+    private static ConcurrentBag<string> CreateRemoval()
     {
         var dirs = new ConcurrentBag<string>();
-        if (Environment.GetEnvironmentVariable("EMBERWOOD_KEEP_TEST_DIRS") is not { Length: > 0 })
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                foreach (var dir in dirs)
-                {
-                    try
-                    {
-                        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        // Left for the system's temporary-file sweep.
-                    }
-                }
-            };
+        if (Environment.GetEnvironmentVariable("EMBERWOOD_KEEP_TEST_DIRS") is { Length: > 0 }) return dirs;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var dir in dirs) Remove(dir);
+        };
+        var stale = DateTime.UtcNow - TimeSpan.FromHours(3);
+        Task.Run(() =>
+        {
+            foreach (var dir in Directory.EnumerateDirectories(Path.GetTempPath(), Prefix + "*"))
+                if (Directory.GetLastWriteTimeUtc(dir) < stale) Remove(dir);
+        });
         return dirs;
+    }
+
+    private static void Remove(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for a later run, or the system's temporary-file sweep.
+        }
     }
 
     /// <summary>
