@@ -13,6 +13,7 @@ namespace Emberwood.Game.Tests.Enemies;
 /// The puff of a landed shot, used again for the next hit: it sprays exactly as the first did,
 /// shows for the same frames, and the second one allocates nothing from the hit until it is gone.
 /// </summary>
+[Collection(PlayAllocationCollection.Name)]
 public sealed class BurstPoolTests
 {
     [Fact]

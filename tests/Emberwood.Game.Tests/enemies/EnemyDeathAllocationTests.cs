@@ -15,6 +15,7 @@ namespace Emberwood.Game.Tests.Enemies;
 /// its body is gone, allocates nothing (with no drops and no score label, which are made anew by
 /// their nature).
 /// </summary>
+[Collection(PlayAllocationCollection.Name)]
 public sealed class EnemyDeathAllocationTests
 {
     [Fact]

@@ -9,6 +9,7 @@ namespace Emberwood.Game.Tests.Frontend;
 /// the scroll areas) stops and starts listening to the game again. After the first dialog of the
 /// level, handing the panel back allocates nothing, the frames after it included.
 /// </summary>
+[Collection(PlayAllocationCollection.Name)]
 public sealed class InPlayPanelAllocationTests
 {
     [Fact]
