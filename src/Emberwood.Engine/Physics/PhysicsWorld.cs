@@ -293,8 +293,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         rb.AffectedByGravity = false;
         rb.Damping = (0f, 0f);
         rb.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        // A new body is awake; a kept one slept as it waited.
-        rb.SetActivationState(true);
         rb.BeginCollide += onBeginCollide;
         b.World = this;
         b.Rigid = rb;
@@ -365,14 +363,17 @@ public sealed partial class PhysicsWorld : SceneSystem
         b.ParkedIn = this;
     }
 
-    // The kept body, if it is this world's: placed, typed and woken by Register as a new one is.
-    // Static, it was stopped; turning it dynamic or kinematic wakes it and clears its sleep timer.
+    // The kept body, if it is this world's and asleep: placed, typed and woken by Register as a new
+    // one is. Static, it was stopped; turning it dynamic or kinematic wakes it and clears its sleep
+    // timer. Until Jitter2 has put it to sleep (the second step after it was kept) it is not used:
+    // its island has stopped counting as awake, and Jitter2 takes a wake-up call on a body still
+    // awake as nothing to do, so the island would fall asleep in the next step and lose the push.
     private RigidBody? Unpark(PhysicsBody b)
     {
         var rb = b.Parked;
         var home = b.ParkedIn;
         if (rb is null || home is null) return null;
-        if (home == this && !disposed)
+        if (home == this && !disposed && !rb.IsActive)
         {
             b.Parked = null;
             b.ParkedIn = null;

@@ -60,6 +60,32 @@ public sealed class BodySwitchOffTests
     }
 
     [Theory]
+    // steps it stays off: none (a copy made ahead and taken at once), a few, past its falling asleep
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void A_body_switched_on_again_takes_a_push_in_its_next_step(int stepsOff)
+    {
+        PhysicsBody? body = null;
+        using var f = new PhysicsFixture(scene =>
+        {
+            var e = PhysicsFixture.Box(scene, "Box", Vector3.Zero, Vector3.One);
+            body = PhysicsFixture.MakeDynamic(e, gravity: false);
+        });
+        var box = f.Find("Box");
+        f.Run();
+        box.SetActive(false);
+        f.Run(stepsOff);
+        box.SetActive(true);
+        body!.AddForce(new Vector3(300f, 0f, 0f));
+        f.Run();
+        Assert.Equal(6f, body.Velocity.X, 3);
+        Assert.Equal(6f * PhysicsFixture.Step, box.Transform.Position.X, 3);
+    }
+
+    [Theory]
     // what changes while the sphere (radius 0.5) is off, and where a ray along x then meets it
     [InlineData("nothing", 0.5f)]
     [InlineData("radius", 1f)]
