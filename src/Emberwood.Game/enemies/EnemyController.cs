@@ -8,6 +8,7 @@ using Emberwood.Engine.Navigation;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.UI;
+using Emberwood.Game.Core;
 using Emberwood.Game.Weapons;
 
 namespace Emberwood.Game.Enemies;
@@ -284,7 +285,8 @@ public sealed class EnemyController : Component
     }
 
     // Every shot that is taken out here has landed: the feedback shows it (before the shot goes,
-    // while its position and flight can still be read), then the shot is removed.
+    // while its position and flight can still be read), then the shot goes back to the pool,
+    // switched off at once, so no later step of the frame lands it again.
     private void Landed(Entity shot)
     {
         if (feedback is not null)
@@ -292,7 +294,7 @@ public sealed class EnemyController : Component
             var (point, travel) = EnemyHitFeedback.StrikeOf(shot);
             feedback.Play(point, travel);
         }
-        Destroy(shot);
+        Entity.Scene.GetSystem<CopyPool>().Return(shot);
     }
 
     /// <summary>Plays a hurt sound and lowers health; shows the bar, or runs the death when health is gone.</summary>
