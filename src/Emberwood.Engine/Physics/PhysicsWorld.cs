@@ -353,27 +353,29 @@ public sealed partial class PhysicsWorld : SceneSystem
         scratch.Clear();
     }
 
-    // Its shapes have left with its colliders (and their contacts with them): static and shapeless,
-    // the body meets nothing and costs the step nothing until it is used again.
+    // Its shapes have left with its colliders (and their contacts with them): static, shapeless and
+    // asleep, the body meets nothing and costs the step nothing until it is used again. It is put to
+    // sleep at once: Jitter2 takes a wake-up call on a body still awake as nothing to do, and a body
+    // kept a step ago would be awake with its island already counted as resting, so it would fall
+    // asleep in the step after its return and lose its launch push.
     private void Park(PhysicsBody b, RigidBody rb)
     {
         rb.MotionType = MotionType.Static;
+        world.ForceSleepIsland(rb.Island);
         rb.Tag = null;
         b.Parked = rb;
         b.ParkedIn = this;
     }
 
-    // The kept body, if it is this world's and asleep: placed, typed and woken by Register as a new
-    // one is. Static, it was stopped; turning it dynamic or kinematic wakes it and clears its sleep
-    // timer. Until Jitter2 has put it to sleep (the second step after it was kept) it is not used:
-    // its island has stopped counting as awake, and Jitter2 takes a wake-up call on a body still
-    // awake as nothing to do, so the island would fall asleep in the next step and lose the push.
+    // The kept body, if it is this world's and asleep as it was left: placed, typed and woken by
+    // Register as a new one is. Static, it was stopped; turning it dynamic or kinematic wakes it and
+    // clears its sleep timer.
     private RigidBody? Unpark(PhysicsBody b)
     {
         var rb = b.Parked;
         var home = b.ParkedIn;
         if (rb is null || home is null) return null;
-        if (home == this && !disposed && !rb.IsActive)
+        if (home == this && !disposed)
         {
             b.Parked = null;
             b.ParkedIn = null;
