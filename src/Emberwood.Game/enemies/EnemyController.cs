@@ -365,10 +365,12 @@ public sealed class EnemyController : Component
     {
         if (healthPrefab is null) return;
         if (!DropItem(dropPotionChance)) return;
-        var potion = Instantiate(healthPrefab, Transform.Position + Vector3.UnitY, Transform.Rotation);
+        var pool = Entity.Scene.GetSystem<CopyPool>();
+        var potion = pool.Take(healthPrefab, Transform.Position + Vector3.UnitY, Transform.Rotation);
+        // A potion used again keeps the body its first drop was given.
         var body = potion.GetComponent<PhysicsBody>() ?? potion.AddComponent<PhysicsBody>();
         body.AddForce(Vector3.UnitY * 0.5f, ForceMode.Force);
-        Destroy(potion, 10f);
+        pool.ReturnAfter(potion, 10f);
     }
 
     /// <summary>True one time in <paramref name="chance"/>: 0 is always (no draw), a negative chance never (no draw).</summary>
