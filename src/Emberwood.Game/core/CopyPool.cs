@@ -37,15 +37,6 @@ public sealed class CopyPool : SceneSystem
     /// <summary>How many copies the scene holds, in use or not.</summary>
     internal int Count => copies.Count;
 
-    /// <summary>Copies of <paramref name="template"/> in use.</summary>
-    internal int InUse(Template template)
-    {
-        var n = 0;
-        foreach (var c in copies)
-            if (c.Template == template && c.Use == Use.Taken && !c.Entity.IsDestroyed) n++;
-        return n;
-    }
-
     /// <summary>Makes copies of <paramref name="template"/> ahead, switched off, until the scene holds <paramref name="count"/>.</summary>
     public void Reserve(Template template, int count = 1)
     {
