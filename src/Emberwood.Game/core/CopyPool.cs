@@ -26,6 +26,7 @@ public sealed class CopyPool : SceneSystem
         /// <summary>The parts below the root as the template placed them.</summary>
         public List<(Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)> Parts { get; } = new();
         public Use Use;
+        public bool HandedOut;
         public double EndsAt = double.PositiveInfinity;
     }
 
@@ -53,11 +54,10 @@ public sealed class CopyPool : SceneSystem
     /// <summary>A copy of <paramref name="template"/> at the pose, switched on: an unused one if the scene holds one, else a new one.</summary>
     public Entity Take(Template template, Vector3 position, Quaternion rotation) => Take(template, position, rotation, out _);
 
-    /// <summary>As <see cref="Take(Template, Vector3, Quaternion)"/>; <paramref name="made"/> tells whether the copy is new, for callers that add parts to a new one.</summary>
-    public Entity Take(Template template, Vector3 position, Quaternion rotation, out bool made)
+    /// <summary>As <see cref="Take(Template, Vector3, Quaternion)"/>; <paramref name="firstUse"/> tells whether the copy is handed out for the first time (new, or made ahead by <see cref="Reserve"/>), for callers that add parts to a copy on its first use.</summary>
+    public Entity Take(Template template, Vector3 position, Quaternion rotation, out bool firstUse)
     {
         var copy = Unused(template);
-        made = copy is null;
         if (copy is null)
         {
             copy = Make(template, position, rotation);
@@ -75,6 +75,8 @@ public sealed class CopyPool : SceneSystem
             }
             copy.Entity.SetActive(true);
         }
+        firstUse = !copy.HandedOut;
+        copy.HandedOut = true;
         copy.Use = Use.Taken;
         copy.EndsAt = double.PositiveInfinity;
         return copy.Entity;

@@ -155,6 +155,12 @@ public sealed class EnemyController : Component
         navMeshAgent = GetComponent<NavAgent>()!;
         feedback = GetComponent<EnemyHitFeedback>();
         currentHealth = intialHealth;
+        // What a death may drop is made as the level's creatures start, not as the first of them dies.
+        if (spawnWeapons.Count == 0) return;
+        var pool = Entity.Scene.GetSystem<CopyPool>();
+        if (dropWeaponChance >= 0)
+            foreach (var weapon in spawnWeapons) pool.Reserve(weapon);
+        if (healthPrefab is not null && dropPotionChance >= 0 && dropWeaponChance != 0) pool.Reserve(healthPrefab);
     }
 
     public override void FixedUpdate()

@@ -267,10 +267,10 @@ public sealed partial class WeaponScroller : Component
         var w = template.PeekComponent<FireWeapon>()?.weaponIndex ?? 0;
         var pool = Entity.Scene.GetSystem<CopyPool>();
         Entity dropped;
-        var made = true;
+        var firstUse = true;
         if (w == 0 || RecordAt(w - 1) is { enabled: true })
         {
-            dropped = pool.Take(template, position, Transform.Rotation, out made);
+            dropped = pool.Take(template, position, Transform.Rotation, out firstUse);
         }
         else
         {
@@ -280,7 +280,7 @@ public sealed partial class WeaponScroller : Component
         }
         // A pickup used again keeps the body and the solid box its first drop was given.
         var body = dropped.GetComponent<PhysicsBody>() ?? dropped.AddComponent<PhysicsBody>();
-        if (made) dropped.AddComponent<BoxCollider>();
+        if (firstUse) dropped.AddComponent<BoxCollider>();
         body.AddForce(Vector3.UnitY, ForceMode.Force);
         pool.ReturnAfter(dropped, DropLifetime);
     }

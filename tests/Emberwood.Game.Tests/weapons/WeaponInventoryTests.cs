@@ -307,8 +307,10 @@ public sealed class WeaponInventoryTests
         Assert.False(dropped.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void A_drop_is_pushed_up_by_a_force_of_one_over_one_step_and_so_is_the_same_drop_used_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drop_is_pushed_up_by_a_force_of_one_over_one_step_and_so_is_the_same_drop_used_again(bool madeAhead)
     {
         using var host = new WeaponFixture().Start();
         var scene = host.Scene;
@@ -319,6 +321,8 @@ public sealed class WeaponInventoryTests
             e.AddComponent<FireWeapon>();
             return e;
         });
+        // Made ahead as the creatures start: its first drop is still given its body and box.
+        if (madeAhead) scene.GetSystem<CopyPool>().Reserve(drop);
         host.FrameSeconds = 0.02f;
         var drops = new List<Entity>();
         for (var i = 0; i < 2; i++)
