@@ -17,20 +17,31 @@ namespace Emberwood.Engine.Animation;
 internal sealed class AnimationPose
 {
     private readonly Entity root;
-    private readonly List<Channel> channels = new();
-    private readonly List<RotationTarget> rotations = new();
+    // Plain records in arrays: a crowd poses hundreds of rigs a frame, and each rig's channels are
+    // read and written in one pass over memory that lies together.
+    private Channel[] channels = new Channel[8];
+    private int channelCount;
+    private RotationTarget[] rotations = new RotationTarget[4];
+    private int rotationCount;
     private readonly Dictionary<(object, AnimatedProperty, string?), int> channelIndex = new();
-    private readonly Dictionary<AnimationClip, int[]> bindings = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimationClip, Binding> bindings = new(ReferenceEqualityComparer.Instance);
+    // A rig plays one or two clips most frames: the last one asked for is found without a lookup.
+    private AnimationClip? lastClip;
+    private Binding? lastBinding;
 
     public AnimationPose(Entity root) => this.root = root;
 
     /// <summary>Forgets every binding (after the rig's hierarchy has changed).</summary>
     public void Rebind()
     {
-        channels.Clear();
-        rotations.Clear();
+        Array.Clear(channels, 0, channelCount);
+        channelCount = 0;
+        Array.Clear(rotations, 0, rotationCount);
+        rotationCount = 0;
         channelIndex.Clear();
         bindings.Clear();
+        lastClip = null;
+        lastBinding = null;
     }
 
     /// <summary>
@@ -52,10 +63,11 @@ internal sealed class AnimationPose
     /// <summary>Clears last frame's samples.</summary>
     public void Begin()
     {
-        for (var i = 0; i < channels.Count; i++)
+        var all = channels;
+        for (var i = 0; i < channelCount; i++)
         {
-            channels[i].Sum = 0f;
-            channels[i].Weight = 0f;
+            all[i].Sum = 0f;
+            all[i].Weight = 0f;
         }
     }
 
@@ -63,13 +75,15 @@ internal sealed class AnimationPose
     public void Add(AnimationClip clip, float time, float weight)
     {
         if (weight <= 0f) return;
-        var map = Bind(clip);
-        var curves = clip.Curves;
+        var binding = ReferenceEquals(clip, lastClip) ? lastBinding! : BindingOf(clip);
+        var map = binding.Channels;
+        var curves = binding.Curves;
+        var all = channels;
         for (var i = 0; i < map.Length; i++)
         {
             var ci = map[i];
             if (ci < 0) continue;
-            var ch = channels[ci];
+            ref var ch = ref all[ci];
             ch.Sum += curves[i].Evaluate(time) * weight;
             ch.Weight += weight;
         }
@@ -78,14 +92,16 @@ internal sealed class AnimationPose
     /// <summary>Writes every sampled channel.</summary>
     public void Apply()
     {
-        for (var i = 0; i < rotations.Count; i++)
+        var turns = rotations;
+        for (var i = 0; i < rotationCount; i++)
         {
-            rotations[i].Euler = rotations[i].Rest;
-            rotations[i].Dirty = false;
+            turns[i].Euler = turns[i].Rest;
+            turns[i].Dirty = false;
         }
-        for (var i = 0; i < channels.Count; i++)
+        var all = channels;
+        for (var i = 0; i < channelCount; i++)
         {
-            var ch = channels[i];
+            ref var ch = ref all[i];
             if (ch.Weight <= 0f) continue;
             var value = ch.Sum + ch.Rest * (1f - MathF.Min(1f, ch.Weight));
             if (ch.Weight > 1f) value = ch.Sum / ch.Weight;
@@ -99,7 +115,7 @@ internal sealed class AnimationPose
                     ch.Transform.LocalScale = WithAxis(ch.Transform.LocalScale, ch.Axis, value);
                     break;
                 case AnimatedProperty.RotationX or AnimatedProperty.RotationY or AnimatedProperty.RotationZ:
-                    var r = ch.Rotation!;
+                    ref var r = ref turns[ch.Rotation];
                     r.Euler = WithAxis(r.Euler, ch.Axis, value);
                     r.Dirty = true;
                     break;
@@ -111,21 +127,33 @@ internal sealed class AnimationPose
                     break;
             }
         }
-        for (var i = 0; i < rotations.Count; i++)
+        for (var i = 0; i < rotationCount; i++)
         {
-            var r = rotations[i];
+            ref var r = ref turns[i];
             if (r.Dirty && !r.Transform.Entity.IsDestroyed) r.Transform.LocalRotation = MathUtil.FromEuler(r.Euler);
         }
     }
 
     /// <summary>Binds <paramref name="clip"/>'s curves to their channels now, if they are not bound yet.</summary>
-    public int[] Bind(AnimationClip clip)
+    public void Bind(AnimationClip clip) => BindingOf(clip);
+
+    private Binding BindingOf(AnimationClip clip)
     {
-        if (bindings.TryGetValue(clip, out var map)) return map;
-        map = new int[clip.Curves.Count];
-        for (var i = 0; i < map.Length; i++) map[i] = BindCurve(clip, clip.Curves[i]);
-        bindings[clip] = map;
-        return map;
+        if (!bindings.TryGetValue(clip, out var binding))
+        {
+            var curves = new ClipCurve[clip.Curves.Count];
+            var map = new int[curves.Length];
+            for (var i = 0; i < map.Length; i++)
+            {
+                curves[i] = clip.Curves[i];
+                map[i] = BindCurve(clip, curves[i]);
+            }
+            binding = new Binding(curves, map);
+            bindings[clip] = binding;
+        }
+        lastClip = clip;
+        lastBinding = binding;
+        return binding;
     }
 
     private int BindCurve(AnimationClip clip, ClipCurve curve)
@@ -172,7 +200,7 @@ internal sealed class AnimationPose
             case AnimatedProperty.RotationX or AnimatedProperty.RotationY or AnimatedProperty.RotationZ:
                 ch.Axis = curve.Property - AnimatedProperty.RotationX;
                 ch.Rotation = RotationOf(target);
-                ch.Rest = Axis(ch.Rotation.Rest, ch.Axis);
+                ch.Rest = Axis(rotations[ch.Rotation].Rest, ch.Axis);
                 break;
             case AnimatedProperty.Active:
                 ch.Rest = target.Entity.ActiveSelf ? 1f : 0f;
@@ -181,9 +209,10 @@ internal sealed class AnimationPose
                 ch.Rest = access!.Get(component!);
                 break;
         }
-        channels.Add(ch);
-        channelIndex[lookup] = channels.Count - 1;
-        return channels.Count - 1;
+        if (channelCount == channels.Length) Array.Resize(ref channels, channelCount * 2);
+        channels[channelCount] = ch;
+        channelIndex[lookup] = channelCount;
+        return channelCount++;
     }
 
     private Transform? FindTarget(string path)
@@ -210,13 +239,13 @@ internal sealed class AnimationPose
         return null;
     }
 
-    private RotationTarget RotationOf(Transform t)
+    private int RotationOf(Transform t)
     {
-        foreach (var r in rotations)
-            if (r.Transform == t) return r;
-        var created = new RotationTarget { Transform = t, Rest = t.LocalEulerAngles };
-        rotations.Add(created);
-        return created;
+        for (var i = 0; i < rotationCount; i++)
+            if (rotations[i].Transform == t) return i;
+        if (rotationCount == rotations.Length) Array.Resize(ref rotations, rotationCount * 2);
+        rotations[rotationCount] = new RotationTarget { Transform = t, Rest = t.LocalEulerAngles };
+        return rotationCount++;
     }
 
     private static float Axis(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
@@ -232,22 +261,26 @@ internal sealed class AnimationPose
         return v;
     }
 
-    private sealed class Channel
+    /// <summary>A clip's curves and the channel each drives (-1 for a curve that found no target).</summary>
+    private sealed record Binding(ClipCurve[] Curves, int[] Channels);
+
+    private struct Channel
     {
-        public Transform Transform = null!;
+        public Transform Transform;
         public AnimatedProperty Property;
         public int Axis;
         public Component? Component;
         public MemberAccess? Access;
-        public RotationTarget? Rotation;
+        /// <summary>For rotation channels, the index of the transform's composed rotation.</summary>
+        public int Rotation;
         public float Rest;
         public float Sum;
         public float Weight;
     }
 
-    private sealed class RotationTarget
+    private struct RotationTarget
     {
-        public Transform Transform = null!;
+        public Transform Transform;
         public Vector3 Rest;
         public Vector3 Euler;
         public bool Dirty;
