@@ -184,6 +184,29 @@ public sealed class Animator : AnimationPlayer
         events.Clear();
     }
 
+    // Game code sets the same few parameters every step, by the same literal strings: the last
+    // ones found are known again by reference, without hashing the name.
+    private readonly string?[] recentNames = new string?[4];
+    private readonly int[] recentIndices = new int[4];
+    private AnimatorController? recentFor;
+    private int recentNext;
+
+    private int Recall(string name, AnimatorController from)
+    {
+        if (!ReferenceEquals(recentFor, from))
+        {
+            Array.Clear(recentNames);
+            recentFor = from;
+        }
+        for (var i = 0; i < recentNames.Length; i++)
+            if (ReferenceEquals(recentNames[i], name)) return recentIndices[i];
+        var index = from.FindParameter(name);
+        recentNames[recentNext] = name;
+        recentIndices[recentNext] = index;
+        recentNext = (recentNext + 1) % recentNames.Length;
+        return index;
+    }
+
     private bool Find(string name, AnimatorParameterType? type, out int index)
     {
         index = -1;
@@ -192,7 +215,7 @@ public sealed class Animator : AnimationPlayer
             Report(controller is null ? $"no controller is attached (parameter '{name}')" : $"it is inactive (parameter '{name}')");
             return false;
         }
-        index = playback.Controller.FindParameter(name);
+        index = Recall(name, playback.Controller);
         if (index < 0)
         {
             Report($"parameter '{name}' does not exist in '{playback.Controller.Name}'");

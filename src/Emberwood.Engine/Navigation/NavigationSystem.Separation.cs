@@ -166,6 +166,19 @@ public sealed partial class NavigationSystem
                 }
             }
         }
-        neighbours.AsSpan(0, neighbourCount).Sort();
+        // A handful at a time, in runs that already fall: an insertion sort in place, without the
+        // general sort's set-up for every agent.
+        var found = neighbours;
+        for (var k = 1; k < neighbourCount; k++)
+        {
+            var value = found[k];
+            var at = k - 1;
+            while (at >= 0 && found[at] > value)
+            {
+                found[at + 1] = found[at];
+                at--;
+            }
+            found[at + 1] = value;
+        }
     }
 }

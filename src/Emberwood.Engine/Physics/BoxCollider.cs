@@ -18,6 +18,6 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(size * scale);
         // Jitter2 refuses degenerate boxes; a flat authoring box still gets a sliver of thickness.
         s = Vector3.Max(s, new Vector3(1e-3f));
-        return new BoxShape(s.X, s.Y, s.Z);
+        return new ColliderBoxShape(s.X, s.Y, s.Z);
     }
 }

@@ -22,6 +22,6 @@ public sealed class CapsuleCollider : Collider
     {
         var r = MathF.Max(radius * PhysicsMath.MaxAbs(scale.X, scale.Z), 1e-3f);
         var h = height * MathF.Abs(scale.Y);
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+        return new ColliderCapsuleShape(r, MathF.Max(0f, h - 2f * r));
     }
 }

@@ -106,7 +106,7 @@ public abstract class Collider : Component
         if (scaledCenter == Vector3.Zero) return shape;
         if (builtPlaced is null || builtPlaced.RigidBody is not null || builtCenter != scaledCenter || !ReferenceEquals(shape, builtShape))
         {
-            builtPlaced = new TransformedShape(shape, scaledCenter.ToJ());
+            builtPlaced = new ColliderOffsetShape(shape, scaledCenter.ToJ());
             builtCenter = scaledCenter;
         }
         return builtPlaced;

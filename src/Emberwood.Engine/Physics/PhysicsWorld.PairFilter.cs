@@ -13,24 +13,16 @@ public sealed partial class PhysicsWorld
 {
     private bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is RigidBodyShape sa)
-        {
-            if (b is RigidBodyShape sb)
-            {
-                var ra = sa.RigidBody;
-                var rb = sb.RigidBody;
-                if (ra == rb) return false;
-                if (ra?.Tag is not PhysicsBody && rb?.Tag is not PhysicsBody) return false;
-                return LayersMeet(sa, sb);
-            }
-            return b is TriggerProxy tb && LayersMeet(tb.Trigger, sa);
-        }
-        return a is TriggerProxy ta && b is RigidBodyShape s && LayersMeet(ta.Trigger, s);
+        if (a is TriggerProxy ta) return b is RigidBodyShape && Meets(ta, b);
+        if (b is TriggerProxy tb) return a is RigidBodyShape && Meets(tb, a);
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
+        var oa = ShapeOwner.Of(sa);
+        var ob = ShapeOwner.Of(sb);
+        if (!oa.InBody && !ob.InBody) return false;
+        if (sa.RigidBody == sb.RigidBody) return false;
+        return oa.Collider is not { } ca || ob.Collider is not { } cb || LayersMeet(ca.layer, cb.layer);
     }
 
-    private bool LayersMeet(RigidBodyShape a, RigidBodyShape b) =>
-        ColliderOf(a) is not { } ca || ColliderOf(b) is not { } cb || LayersMeet(ca.layer, cb.layer);
-
-    private bool LayersMeet(Collider trigger, RigidBodyShape shape) =>
-        ColliderOf(shape) is not { } c || LayersMeet(trigger.layer, c.layer);
+    private bool Meets(TriggerProxy trigger, IDynamicTreeProxy shape) =>
+        ShapeOwner.Of(shape).Collider is not { } c || LayersMeet(trigger.Layer, c.layer);
 }

@@ -114,7 +114,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             layerMasks[layerB] |= 1u << layerA;
         }
         // The broad phase keeps pairs by layer; setting its filter again re-pairs what is in it.
-        if (!disposed) world.DynamicTree.Filter = treeFilter;
+        if (disposed) return;
+        tracker.RefreshLayers();
+        world.DynamicTree.Filter = treeFilter;
     }
 
     /// <summary>True when the two layers have been set to ignore each other.</summary>
@@ -217,9 +219,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.Shape = placed;
         born.Add(c);
         var body = c.Entity.GetComponent<PhysicsBody>();
-        if (body is not null && body.World == this && body.Rigid is not null)
+        var inBody = body is not null && body.World == this && body.Rigid is not null;
+        ShapeOwner.Give(placed, new ShapeOwner(c, inBody));
+        if (inBody)
         {
-            body.Rigid.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            body!.Rigid!.AddShape(placed, MassInertiaUpdateMode.Preserve);
             body.Colliders.Add(c);
             c.Body = body;
             ApplyMass(body);
@@ -421,20 +425,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 
     /// <summary>The collider a shape in the world belongs to.</summary>
-    internal static Collider? ColliderOf(RigidBodyShape shape)
-    {
-        switch (shape.RigidBody?.Tag)
-        {
-            case Collider c:
-                return c;
-            case PhysicsBody b:
-                foreach (var c in b.Colliders)
-                    if (ReferenceEquals(c.Shape, shape)) return c;
-                return null;
-            default:
-                return null;
-        }
-    }
+    internal static Collider? ColliderOf(RigidBodyShape shape) => ShapeOwner.Of(shape).Collider;
 
     /// <summary>Queued for destruction (itself, its entity or an ancestor): out of play for the rest of the frame.</summary>
     internal static bool IsGoingAway(Component c)

@@ -15,6 +15,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = MathF.Max(PhysicsMath.MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
-        return new SphereShape(MathF.Max(radius * s, 1e-3f));
+        return new ColliderSphereShape(MathF.Max(radius * s, 1e-3f));
     }
 }

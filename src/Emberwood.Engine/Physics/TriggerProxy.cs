@@ -34,6 +34,9 @@ internal sealed class TriggerProxy : IDynamicTreeProxy
     public Vector3 PosedAt;
     public Quaternion PosedRotation = Quaternion.Identity;
 
+    /// <summary>The trigger's layer as the broad phase's pair filter reads it: taken when the trigger is posed, so the filter need not reach the collider.</summary>
+    public int Layer;
+
     /// <summary>Queued for destruction this step: its pairs are left as they are.</summary>
     public bool Away;
 

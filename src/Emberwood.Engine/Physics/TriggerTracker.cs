@@ -109,6 +109,14 @@ internal sealed class TriggerTracker
         proxy.PosedRotation = rot;
         trigger.Shape!.CalculateBoundingBox(proxy.Orientation, proxy.Center, out var box);
         proxy.WorldBoundingBox = Widened(box);
+        proxy.Layer = trigger.layer;
+    }
+
+    /// <summary>Reads every trigger's layer again, for a broad phase about to pair its proxies anew.</summary>
+    public void RefreshLayers()
+    {
+        for (var i = 0; i < triggers.Count; i++)
+            if (triggers[i].TreeProxy is { } proxy) proxy.Layer = triggers[i].layer;
     }
 
     public void Run()

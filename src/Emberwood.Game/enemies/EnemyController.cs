@@ -192,7 +192,9 @@ public sealed class EnemyController : Component
 
     public override void LateUpdate()
     {
-        if (healthBarPanel is null) return;
+        // A hidden bar is turned when it is next shown, in that frame's late update: a crowd of
+        // enemies, nearly all unhurt, would otherwise turn hundreds of bars nobody sees.
+        if (healthBarPanel is null || !healthBarPanel.ActiveInHierarchy) return;
         var camera = RenderSystem.Of(Entity.Scene).MainCamera;
         if (camera is null) return;
         var bar = healthBarPanel.Transform;

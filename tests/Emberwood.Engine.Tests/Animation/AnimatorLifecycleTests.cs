@@ -60,6 +60,30 @@ public sealed class AnimatorLifecycleTests
         Assert.Equal(5f, rig.ArmY);
     }
 
+    [Fact]
+    public void A_parameter_name_used_before_a_controller_swap_finds_its_place_in_the_new_controller()
+    {
+        using var rig = new AnimationRig();
+        var animator = rig.AddAnimator(AnimatorController.Create("First").Float("speed").Bool("open")
+            .State("Idle", AnimationRig.Pose("Idle", 0f)).Build());
+        animator.SetBool("open", false);
+        animator.SetFloat("speed", 2f);
+
+        // The same names, at other places, and one of another type.
+        animator.Controller = AnimatorController.Create("Second").Bool("open").Bool("speed")
+            .State("Shut", AnimationRig.Pose("Shut", 0f))
+            .State("Open", AnimationRig.Pose("Open", 4f))
+            .Transition("Shut", "Open", t => t.When("open"))
+            .Build();
+        animator.SetBool("open", true);
+        animator.SetFloat("speed", 1f);
+        rig.Step(2);
+
+        Assert.True(animator.GetBool("open"));
+        Assert.False(animator.GetBool("speed"));
+        Assert.Equal("Open", animator.CurrentStateName);
+    }
+
     [Theory]
     [InlineData(false, "Shut")]
     [InlineData(true, "Open")]

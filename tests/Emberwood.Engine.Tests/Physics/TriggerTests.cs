@@ -251,4 +251,25 @@ public sealed class TriggerTests
 
         Assert.Equal(expected, f.Journal);
     }
+
+    [Theory]
+    [InlineData(2, 3, true)]
+    [InlineData(3, 2, false)]
+    public void A_trigger_moved_to_another_layer_in_play_pairs_by_its_new_layer(int oldLayer, int newLayer, bool enters)
+    {
+        using var f = new PhysicsFixture(scene =>
+        {
+            scene.GetSystem<PhysicsWorld>().IgnoreLayerCollision(2, 4);
+            PhysicsFixture.Box(scene, "Trigger", Vector3.Zero, Vector3.One, trigger: true).GetComponent<BoxCollider>()!.layer = oldLayer;
+            var other = PhysicsFixture.Box(scene, "Other", new Vector3(-3f, 0f, 0f), new Vector3(0.5f));
+            other.GetComponent<BoxCollider>()!.layer = 4;
+            PhysicsFixture.MakeDynamic(other, gravity: false).Velocity = new Vector3(5f, 0f, 0f);
+        });
+        f.Listen(f.Find("Trigger"));
+        f.Run(5);
+        // Still a metre and more away when its layer changes.
+        f.Find("Trigger").GetComponent<BoxCollider>()!.layer = newLayer;
+        f.Run(40);
+        Assert.Equal(enters, f.Journal.Any(l => l.EndsWith("Trigger.Enter(Other)", StringComparison.Ordinal)));
+    }
 }
