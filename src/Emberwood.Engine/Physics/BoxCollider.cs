@@ -11,6 +11,8 @@ public sealed class BoxCollider : Collider
     [Size]
     public Vector3 size = Vector3.One;
 
+    internal override Vector3 ShapeFields => size;
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(size * scale);

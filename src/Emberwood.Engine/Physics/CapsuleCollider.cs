@@ -16,6 +16,8 @@ public sealed class CapsuleCollider : Collider
     [Size]
     public float height = 2f;
 
+    internal override Vector3 ShapeFields => new(radius, height, 0f);
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var r = MathF.Max(radius * PhysicsMath.MaxAbs(scale.X, scale.Z), 1e-3f);

@@ -72,8 +72,45 @@ public abstract class Collider : Component
     internal bool Placed;
     internal int PairCount;
 
+    // The shape last built, kept for the next registration: a collider switched off and on again
+    // (a shot used again, a section shown again) would otherwise build the same shape anew.
+    private RigidBodyShape? builtShape;
+    private RigidBodyShape? builtPlaced;
+    private Vector3 builtScale;
+    private Vector3 builtFields;
+    private Vector3 builtCenter;
+
     /// <summary>Builds the Jitter2 shape for the given world scale, centred on the shape's own origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>The shape fields <see cref="CreateShape"/> reads, packed into one vector so a registration can tell whether they changed.</summary>
+    internal abstract Vector3 ShapeFields { get; }
+
+    /// <summary>The shape for <paramref name="scale"/>: the one built before while the fields and the scale are as they were and no body holds it, else a new one.</summary>
+    internal RigidBodyShape ShapeFor(Vector3 scale)
+    {
+        var fields = ShapeFields;
+        if (builtShape is null || builtShape.RigidBody is not null || builtScale != scale || builtFields != fields)
+        {
+            builtShape = CreateShape(scale);
+            builtPlaced = null;
+            builtScale = scale;
+            builtFields = fields;
+        }
+        return builtShape;
+    }
+
+    /// <summary><paramref name="shape"/> moved off the body's origin by <paramref name="scaledCenter"/>, kept like the shape itself.</summary>
+    internal RigidBodyShape PlacedShapeFor(RigidBodyShape shape, Vector3 scaledCenter)
+    {
+        if (scaledCenter == Vector3.Zero) return shape;
+        if (builtPlaced is null || builtPlaced.RigidBody is not null || builtCenter != scaledCenter || !ReferenceEquals(shape, builtShape))
+        {
+            builtPlaced = new ColliderOffsetShape(shape, scaledCenter.ToJ());
+            builtCenter = scaledCenter;
+        }
+        return builtPlaced;
+    }
 
     // Registration waits for the next physics step (or ray), so that code which adds a collider
     // and then sets its fields, as run-time spawns do, is read with those fields in place.
@@ -86,6 +123,8 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape after its fields, the trigger flag or the entity's scale changed.</summary>
     public void Refresh()
     {
+        // Built again even when the fields look the same: a refresh is asked for when something changed.
+        builtShape = builtPlaced = null;
         if (World is null || Pending) return;
         var world = World;
         world.Unregister(this);

@@ -9,7 +9,8 @@ namespace Emberwood.Engine.Physics;
 /// It may be added at run time, before or after the colliders. After each physics step the body
 /// writes its pose to the entity's transform; if game code moves the transform between steps, the
 /// body is teleported there. A kinematic body (<see cref="isKinematic"/>) follows its transform instead.
-/// Triggers on the entity are carried along but add no mass.
+/// Triggers on the entity are carried along but add no mass. Switched off and on again, it starts at
+/// rest where its transform is, with no force pending and awake.
 /// </summary>
 public sealed class PhysicsBody : Component
 {
@@ -42,6 +43,9 @@ public sealed class PhysicsBody : Component
     internal float AppliedMass;
     internal bool AppliedKinematic;
     internal bool Placed;
+    /// <summary>The simulation body kept, shapeless and static, while this component is switched off, so switching it on again makes no new one.</summary>
+    internal RigidBody? Parked;
+    internal PhysicsWorld? ParkedIn;
 
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
@@ -104,9 +108,13 @@ public sealed class PhysicsBody : Component
 
     public override void OnEnable() => Entity.Scene.GetSystem<PhysicsWorld>().Register(this);
 
-    public override void OnDisable() => World?.Unregister(this);
+    public override void OnDisable() => World?.SwitchOff(this);
 
-    public override void OnDestroy() => World?.Unregister(this);
+    public override void OnDestroy()
+    {
+        World?.Unregister(this);
+        ParkedIn?.DropParked(this);
+    }
 
     /// <summary>The force gathered since the last step (the world spends it during the step, then clears it).</summary>
     internal Vector3 PendingForce
@@ -123,6 +131,9 @@ public sealed class PhysicsBody : Component
         if (angularVelocity != Vector3.Zero) rigid.AngularVelocity = angularVelocity.ToJ();
         velocity = angularVelocity = Vector3.Zero;
     }
+
+    /// <summary>Switched off: what it was doing ends, so switched on again it starts at rest.</summary>
+    internal void ForgetMotion() => velocity = angularVelocity = pendingForce = Vector3.Zero;
 
     internal void KeepVelocityFrom(RigidBody rigid)
     {

@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var pos = t.Position;
         var rot = t.Rotation;
         var scale = t.LossyScale;
-        var shape = c.CreateShape(scale);
+        var shape = c.ShapeFor(scale);
         if (!CanHold(c, shape, pos, c.center * scale)) return;
         c.World = this;
         c.RegistrationId = ++nextRegistrationId;
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             tracker.Add(c);
             return;
         }
-        RigidBodyShape placed = c.ScaledCenter == Vector3.Zero ? shape : new ColliderOffsetShape(shape, c.ScaledCenter.ToJ());
+        var placed = c.PlacedShapeFor(shape, c.ScaledCenter);
         c.Shape = placed;
         born.Add(c);
         var body = c.Entity.GetComponent<PhysicsBody>();
@@ -290,7 +290,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (disposed || b.World == this) return;
         b.World?.Unregister(b);
         var t = b.Transform;
-        var rb = world.CreateRigidBody();
+        var rb = Unpark(b) ?? world.CreateRigidBody();
         rb.Tag = b;
         rb.Position = t.Position.ToJ();
         rb.Orientation = t.Rotation.ToJ();
@@ -308,8 +308,10 @@ public sealed partial class PhysicsWorld : SceneSystem
         bodies.Add(b);
         // Solid colliders already registered on their own become parts of the body.
         scratch.Clear();
-        foreach (var comp in b.Entity.Components)
-            if (comp is Collider { RegisteredAsTrigger: false, IsRegistered: true, Body: null } c) scratch.Add(c);
+        // By index: the list is handed out as an interface, whose enumerator would be a new object.
+        var components = b.Entity.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { RegisteredAsTrigger: false, IsRegistered: true, Body: null } c) scratch.Add(c);
         foreach (var c in scratch)
         {
             c.World!.Unregister(c);
@@ -320,16 +322,30 @@ public sealed partial class PhysicsWorld : SceneSystem
         b.CarryVelocityTo(rb);
     }
 
-    internal void Unregister(PhysicsBody b)
+    /// <summary>The body is switched off: it leaves the world as <see cref="Unregister(PhysicsBody)"/> has it, at rest, and its simulation body is kept for its return.</summary>
+    internal void SwitchOff(PhysicsBody b) => Unregister(b, park: true);
+
+    /// <summary>Takes the body out of the world; it keeps its velocities for the world it joins next (an entity kept across scenes).</summary>
+    internal void Unregister(PhysicsBody b) => Unregister(b, park: false);
+
+    private void Unregister(PhysicsBody b, bool park)
     {
         if (b.World != this || b.Rigid is null) return;
         var rb = b.Rigid;
         scratch.Clear();
         scratch.AddRange(b.Colliders);
         foreach (var c in scratch) Unregister(c);
-        b.KeepVelocityFrom(rb);
         rb.BeginCollide -= onBeginCollide;
-        if (!disposed) world.Remove(rb);
+        if (park)
+        {
+            b.ForgetMotion();
+            if (!disposed) Park(b, rb);
+        }
+        else
+        {
+            b.KeepVelocityFrom(rb);
+            if (!disposed) world.Remove(rb);
+        }
         SwapRemove(bodies, b.ListIndex);
         b.Rigid = null;
         b.World = null;
@@ -339,6 +355,47 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (c.IsActiveAndEnabled && c.Entity.ActiveInHierarchy && c.Entity.IsLive)
                 c.Entity.Scene.GetSystem<PhysicsWorld>().Register(c);
         scratch.Clear();
+    }
+
+    // Its shapes have left with its colliders (and their contacts with them): static, shapeless and
+    // asleep, the body meets nothing and costs the step nothing until it is used again. It is put to
+    // sleep at once: Jitter2 takes a wake-up call on a body still awake as nothing to do, and a body
+    // kept a step ago would be awake with its island already counted as resting, so it would fall
+    // asleep in the step after its return and lose its launch push.
+    private void Park(PhysicsBody b, RigidBody rb)
+    {
+        rb.MotionType = MotionType.Static;
+        world.ForceSleepIsland(rb.Island);
+        rb.Tag = null;
+        b.Parked = rb;
+        b.ParkedIn = this;
+    }
+
+    // The kept body, if it is this world's and asleep as it was left: placed, typed and woken by
+    // Register as a new one is. Static, it was stopped; turning it dynamic or kinematic wakes it and
+    // clears its sleep timer.
+    private RigidBody? Unpark(PhysicsBody b)
+    {
+        var rb = b.Parked;
+        var home = b.ParkedIn;
+        if (rb is null || home is null) return null;
+        if (home == this && !disposed)
+        {
+            b.Parked = null;
+            b.ParkedIn = null;
+            return rb;
+        }
+        home.DropParked(b);
+        return null;
+    }
+
+    /// <summary>The body's kept simulation body leaves the world for good (the body was destroyed, or it joins another world).</summary>
+    internal void DropParked(PhysicsBody b)
+    {
+        var rb = b.Parked;
+        b.Parked = null;
+        b.ParkedIn = null;
+        if (rb is not null && !disposed) world.Remove(rb);
     }
 
     private static void ApplyMass(PhysicsBody b)

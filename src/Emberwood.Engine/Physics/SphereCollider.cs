@@ -10,6 +10,8 @@ public sealed class SphereCollider : Collider
     [Size]
     public float radius = 0.5f;
 
+    internal override Vector3 ShapeFields => new(radius, 0f, 0f);
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = MathF.Max(PhysicsMath.MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));

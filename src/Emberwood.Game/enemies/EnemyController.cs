@@ -8,6 +8,7 @@ using Emberwood.Engine.Navigation;
 using Emberwood.Engine.Physics;
 using Emberwood.Engine.Rendering;
 using Emberwood.Engine.UI;
+using Emberwood.Game.Core;
 using Emberwood.Game.Weapons;
 
 namespace Emberwood.Game.Enemies;
@@ -154,6 +155,12 @@ public sealed class EnemyController : Component
         navMeshAgent = GetComponent<NavAgent>()!;
         feedback = GetComponent<EnemyHitFeedback>();
         currentHealth = intialHealth;
+        // What a death may drop is made as the level's creatures start, not as the first of them dies.
+        if (spawnWeapons.Count == 0) return;
+        var pool = Entity.Scene.GetSystem<CopyPool>();
+        if (dropWeaponChance >= 0)
+            foreach (var weapon in spawnWeapons) pool.Reserve(weapon);
+        if (healthPrefab is not null && dropPotionChance >= 0 && dropWeaponChance != 0) pool.Reserve(healthPrefab);
     }
 
     public override void FixedUpdate()
@@ -286,7 +293,8 @@ public sealed class EnemyController : Component
     }
 
     // Every shot that is taken out here has landed: the feedback shows it (before the shot goes,
-    // while its position and flight can still be read), then the shot is removed.
+    // while its position and flight can still be read), then the shot goes back to the pool,
+    // switched off at once, so no later step of the frame lands it again.
     private void Landed(Entity shot)
     {
         if (feedback is not null)
@@ -294,7 +302,7 @@ public sealed class EnemyController : Component
             var (point, travel) = EnemyHitFeedback.StrikeOf(shot);
             feedback.Play(point, travel);
         }
-        Destroy(shot);
+        Entity.Scene.GetSystem<CopyPool>().Return(shot);
     }
 
     /// <summary>Plays a hurt sound and lowers health; shows the bar, or runs the death when health is gone.</summary>
@@ -365,10 +373,12 @@ public sealed class EnemyController : Component
     {
         if (healthPrefab is null) return;
         if (!DropItem(dropPotionChance)) return;
-        var potion = Instantiate(healthPrefab, Transform.Position + Vector3.UnitY, Transform.Rotation);
+        var pool = Entity.Scene.GetSystem<CopyPool>();
+        var potion = pool.Take(healthPrefab, Transform.Position + Vector3.UnitY, Transform.Rotation);
+        // A potion used again keeps the body its first drop was given.
         var body = potion.GetComponent<PhysicsBody>() ?? potion.AddComponent<PhysicsBody>();
         body.AddForce(Vector3.UnitY * 0.5f, ForceMode.Force);
-        Destroy(potion, 10f);
+        pool.ReturnAfter(potion, 10f);
     }
 
     /// <summary>True one time in <paramref name="chance"/>: 0 is always (no draw), a negative chance never (no draw).</summary>

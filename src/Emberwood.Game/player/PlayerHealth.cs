@@ -133,15 +133,16 @@ public sealed class PlayerHealth : Component
         {
             WeaponPickedUp?.Invoke(pickup.weaponIndex, pickup.ammo);
             PlayClip(weaponPickupClip);
-            // Out of play at once: later steps of this frame no longer report it.
-            Destroy(touching);
+            // Out of play at once: later steps of this frame no longer report it. A dropped one goes
+            // back to the scene's pool; one the level placed is destroyed.
+            Entity.Scene.GetSystem<CopyPool>().Return(touching);
         }
         if (touching.Tag == "potion" && touching.GetComponent<PotionHealth>() is { } potion)
         {
             health = Math.Clamp(health + potion.healthAmount, 0f, maxHealth);
             ShowHealth();
             PlayClip(potionPickupClip);
-            Destroy(touching);
+            Entity.Scene.GetSystem<CopyPool>().Return(touching);
         }
     }
 

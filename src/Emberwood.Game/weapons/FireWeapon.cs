@@ -2,6 +2,7 @@ using Emberwood.Engine.Audio;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Core;
 using Emberwood.Engine.Physics;
+using Emberwood.Game.Core;
 
 namespace Emberwood.Game.Weapons;
 
@@ -13,7 +14,7 @@ namespace Emberwood.Game.Weapons;
 /// </summary>
 public sealed class FireWeapon : Component
 {
-    /// <summary>Seconds of game time a launched projectile lives unless something ends it earlier.</summary>
+    /// <summary>Seconds of game time a launched projectile lives unless something ends it earlier (it then goes back to the scene's <see cref="CopyPool"/>).</summary>
     public const float ProjectileLifetime = 5f;
 
     /// <summary>The projectile launched per shot: a physics body, a <see cref="Projectile"/> and a projectile tag.</summary>
@@ -68,7 +69,12 @@ public sealed class FireWeapon : Component
         WeaponScroller.MisFire -= onMisFire;
     }
 
-    public override void Start() => LookUpAudioSource();
+    public override void Start()
+    {
+        LookUpAudioSource();
+        // The model's first shot is made as it is first shown, not as it is fired.
+        if (projectilePrefab is not null) Entity.Scene.GetSystem<CopyPool>().Reserve(projectilePrefab);
+    }
 
     /// <summary>A granted shot: the armed model sounds and launches one projectile.</summary>
     public void Fire()
@@ -86,13 +92,14 @@ public sealed class FireWeapon : Component
         // Projectile models lie along their own x axis; the quarter turn about the launch point's
         // vertical lines them up with the shot, and the one-degree roll keeps them from sitting
         // exactly edge-on to the camera.
-        var shot = Instantiate(projectilePrefab, launch.Position, launch.Rotation * MathUtil.FromEuler(0f, 90f, 0f));
+        var pool = Entity.Scene.GetSystem<CopyPool>();
+        var shot = pool.Take(projectilePrefab, launch.Position, launch.Rotation * MathUtil.FromEuler(0f, 90f, 0f));
         shot.Transform.Rotation *= MathUtil.FromEuler(0f, 0f, 1f);
         // The shot travels along the model's own forward axis, not the launch point's, so a launch
         // point tilted for looks never bends the aim.
         var body = shot.GetComponent<PhysicsBody>() ?? shot.GetComponentInChildren<PhysicsBody>(includeInactive: true);
         body?.AddForce(Transform.Forward * projectileSpeed, ForceMode.Force);
-        Destroy(shot, ProjectileLifetime);
+        pool.ReturnAfter(shot, ProjectileLifetime);
     }
 
     /// <summary>A refused shot: every active weapon with an audio source plays its misfire clip, armed or not.</summary>

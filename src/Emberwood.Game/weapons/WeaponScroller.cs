@@ -265,10 +265,12 @@ public sealed partial class WeaponScroller : Component
         if (weapons.Length == 0 || template is null) return;
         // A template without a weapon component counts as weapon 0 and drops as it is.
         var w = template.PeekComponent<FireWeapon>()?.weaponIndex ?? 0;
+        var pool = Entity.Scene.GetSystem<CopyPool>();
         Entity dropped;
+        var firstUse = true;
         if (w == 0 || RecordAt(w - 1) is { enabled: true })
         {
-            dropped = Instantiate(template, position, Transform.Rotation);
+            dropped = pool.Take(template, position, Transform.Rotation, out firstUse);
         }
         else
         {
@@ -276,10 +278,11 @@ public sealed partial class WeaponScroller : Component
             if (stand is null) return;
             dropped = EntityCopy.Instantiate(stand, Entity.Scene, position, Transform.Rotation);
         }
+        // A pickup used again keeps the body and the solid box its first drop was given.
         var body = dropped.GetComponent<PhysicsBody>() ?? dropped.AddComponent<PhysicsBody>();
-        dropped.AddComponent<BoxCollider>();
+        if (firstUse) dropped.AddComponent<BoxCollider>();
         body.AddForce(Vector3.UnitY, ForceMode.Force);
-        Destroy(dropped, DropLifetime);
+        pool.ReturnAfter(dropped, DropLifetime);
     }
 
     /// <summary>The number of cards shown: direct children whose own flag is set (a hidden ancestor does not matter).</summary>

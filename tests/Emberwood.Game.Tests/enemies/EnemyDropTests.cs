@@ -170,8 +170,8 @@ public sealed class EnemyDropTests
         Assert.Equal(enemy.Transform.Rotation, potion.Transform.Rotation);
         Assert.NotNull(potion.GetComponent<PhysicsBody>());
         host.StepSeconds(9.9f);
-        Assert.False(potion.IsDestroyed);
+        Assert.True(potion.ActiveInHierarchy);
         host.StepSeconds(0.2f);
-        Assert.True(potion.IsDestroyed);
+        Assert.False(potion.ActiveInHierarchy);
     }
 }

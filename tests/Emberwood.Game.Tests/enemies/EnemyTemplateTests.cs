@@ -133,7 +133,7 @@ public sealed class EnemyTemplateTests
         for (var i = 0; i < 60 * 3; i++)
         {
             host.Step();
-            thrown = Math.Max(thrown, host.Scene.AllEntities().Count(e => e.Name == "ThrownBone" && !e.IsDestroyed));
+            thrown = Math.Max(thrown, host.Scene.AllEntities().Count(e => e.Name == "ThrownBone" && e.ActiveInHierarchy));
         }
         Assert.True(thrown >= 1);
         Assert.True(host.Find<PlayerHealth>()!.health < 100f);

@@ -77,11 +77,11 @@ public sealed class ThrowProjectileHandlerTests
         handler.ThrowEvent();
         host.StepSeconds(0.5f);
         handler.ThrowEvent();
-        Assert.Equal(2, host.Scene.AllEntities().Count(e => e.Name == "Rock"));
+        Assert.Equal(2, host.Scene.AllEntities().Count(e => e.Name == "Rock" && e.ActiveInHierarchy));
         host.StepSeconds(1.04f);
-        Assert.Equal(1, host.Scene.AllEntities().Count(e => e.Name == "Rock" && !e.IsDestroyed));
+        Assert.Equal(1, host.Scene.AllEntities().Count(e => e.Name == "Rock" && e.ActiveInHierarchy));
         host.StepSeconds(0.52f);
-        Assert.Equal(0, host.Scene.AllEntities().Count(e => e.Name == "Rock" && !e.IsDestroyed));
+        Assert.Equal(0, host.Scene.AllEntities().Count(e => e.Name == "Rock" && e.ActiveInHierarchy));
     }
 
     [Fact]
@@ -93,6 +93,6 @@ public sealed class ThrowProjectileHandlerTests
 
         host.StepSeconds(2.1f);
 
-        Assert.Equal(2, host.Scene.AllEntities().Count(e => e.Name == "Rock"));
+        Assert.Equal(2, host.Scene.AllEntities().Count(e => e.Name == "Rock" && e.ActiveInHierarchy));
     }
 }

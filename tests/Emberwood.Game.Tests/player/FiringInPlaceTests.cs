@@ -102,7 +102,7 @@ public sealed class FiringInPlaceTests
             for (var frame = 0; frame < seconds * 60; frame++)
             {
                 Host.Step();
-                shots = Math.Max(shots, Host.Scene.Roots.Count(r => r.GetComponent<Projectile>() is not null && !r.IsDestroyed));
+                shots = Math.Max(shots, Host.Scene.Roots.Count(r => r.GetComponent<Projectile>() is not null && r.ActiveInHierarchy));
                 Assert.True(Vector3.Distance(herStart, heroine.Transform.Position) < 1e-4f, $"frame {frame}: she moved to {heroine.Transform.Position} from {herStart}");
             }
         }

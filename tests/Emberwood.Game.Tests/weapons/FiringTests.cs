@@ -22,7 +22,8 @@ public sealed class FiringTests
         return fixture.Start(store);
     }
 
-    private static List<Entity> Bolts(HeadlessHost host) => host.Scene.Roots.Where(r => r.Name == "Bolt" && !r.IsDestroyed).ToList();
+    // In play: a spent shot is switched off and kept for the next one.
+    private static List<Entity> Bolts(HeadlessHost host) => host.Scene.Roots.Where(r => r.Name == "Bolt" && r.ActiveInHierarchy).ToList();
 
     private static void RequestFire() => StaticEvents.Raise(typeof(PlayerController), "FireWeapon");
 
@@ -43,10 +44,10 @@ public sealed class FiringTests
         host.StepSeconds(3.9f);
         Assert.Equal(2, Bolts(host).Count);
         host.StepSeconds(0.2f);
-        Assert.True(one.IsDestroyed);
-        Assert.False(two.IsDestroyed);
+        Assert.False(one.ActiveInHierarchy);
+        Assert.True(two.ActiveInHierarchy);
         host.StepSeconds(1f);
-        Assert.True(two.IsDestroyed);
+        Assert.False(two.ActiveInHierarchy);
         Assert.Equal(18, WeaponFixture.Scroller(host).Inventory[2].ammo);
         Assert.Empty(first);
         Assert.Empty(WeaponFixture.UnloadAndFindLeaks(host));

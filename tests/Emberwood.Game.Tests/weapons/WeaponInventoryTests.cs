@@ -300,14 +300,17 @@ public sealed class WeaponInventoryTests
             Assert.Equal(2, dropped.GetComponentsInChildren<Engine.UI.Image>(includeInactive: true).Count);
         }
 
+        // Gone after ten seconds: a copy of a template switched off for the next drop, a stand-in destroyed.
         host.StepSeconds(9.9f);
-        Assert.False(dropped.IsDestroyed);
+        Assert.True(dropped.ActiveInHierarchy);
         host.StepSeconds(0.2f);
-        Assert.True(dropped.IsDestroyed);
+        Assert.False(dropped.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void A_drop_is_pushed_up_by_a_force_of_one_over_one_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drop_is_pushed_up_by_a_force_of_one_over_one_step_and_so_is_the_same_drop_used_again(bool madeAhead)
     {
         using var host = new WeaponFixture().Start();
         var scene = host.Scene;
@@ -318,14 +321,26 @@ public sealed class WeaponInventoryTests
             e.AddComponent<FireWeapon>();
             return e;
         });
-        StaticEvents.Raise(typeof(EnemyController), "SpawnWeapon", drop, new Vector3(0f, 5f, 0f));
-        var dropped = host.Scene.Roots.Single(r => r.Name == "Pickup0");
-
+        // Made ahead as the creatures start: its first drop is still given its body and box.
+        if (madeAhead) scene.GetSystem<CopyPool>().Reserve(drop);
         host.FrameSeconds = 0.02f;
-        host.Step();
-        var velocity = dropped.GetComponent<PhysicsBody>()!.Velocity;
-        Assert.Equal(0.02f, velocity.Y, 5);
-        Assert.Equal(0f, velocity.X, 5);
+        var drops = new List<Entity>();
+        for (var i = 0; i < 2; i++)
+        {
+            StaticEvents.Raise(typeof(EnemyController), "SpawnWeapon", drop, new Vector3(0f, 5f, 0f));
+            var dropped = host.Scene.Roots.Single(r => r.Name == "Pickup0" && r.ActiveInHierarchy);
+            drops.Add(dropped);
+            host.Step();
+            var velocity = dropped.GetComponent<PhysicsBody>()!.Velocity;
+            Assert.Equal(0.02f, velocity.Y, 5);
+            Assert.Equal(0f, velocity.X, 5);
+            // One solid box however often it drops.
+            Assert.Single(dropped.GetComponents<BoxCollider>());
+            // Picked up, as the heroine's touch hands it back.
+            scene.GetSystem<CopyPool>().Return(dropped);
+            host.Step();
+        }
+        Assert.Same(drops[0], drops[1]);
     }
 
     [Fact]

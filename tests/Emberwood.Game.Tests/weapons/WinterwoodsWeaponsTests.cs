@@ -23,7 +23,7 @@ public sealed class WinterwoodsWeaponsTests
     }
 
     private static List<Entity> Shots(HeadlessHost host) =>
-        host.Scene.Roots.Where(r => r.GetComponent<Projectile>() is not null && !r.IsDestroyed).ToList();
+        host.Scene.Roots.Where(r => r.GetComponent<Projectile>() is not null && r.ActiveInHierarchy).ToList();
 
     [Fact]
     public void The_level_wires_one_card_and_one_held_model_per_weapon_index()
