@@ -7,8 +7,9 @@ namespace Emberwood.Engine.Physics;
 // contact search and by the trigger tracker, so a crowd of kinematic enemies, each beside a dozen
 // others, must not fill it with pairs that can never touch: two solids of which neither can be
 // dynamic, two triggers, and layers that ignore each other. Whether a solid can be dynamic is
-// whether it belongs to a body, which a shape keeps for its life (a collider that gains or loses
-// a body is registered again, with new shapes); layers that change re-pair the tree.
+// whether it belongs to a body, which a shape holds while it is in the world (a collider that
+// gains or loses a body is registered again, and its shape told anew); layers that change
+// re-pair the tree.
 public sealed partial class PhysicsWorld
 {
     private bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
