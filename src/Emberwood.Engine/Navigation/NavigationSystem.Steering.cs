@@ -37,9 +37,15 @@ public sealed partial class NavigationSystem
         var forward = agent.Transform.Forward;
         var current = MathF.Atan2(forward.X, forward.Z);
         var target = MathF.Atan2(motion.X, motion.Z);
-        var difference = MathF.IEEERemainder(target - current, MathF.Tau);
+        var difference = WrapAngle(target - current);
         var maxTurn = MathF.Max(0f, agent.angularSpeed) * MathUtil.Deg2Rad * dt;
         var yaw = current + Math.Clamp(difference, -maxTurn, maxTurn);
         agent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
+
+    // The remainder against a full turn, as IEEERemainder gives it. Nearly every frame's turn is
+    // small, and below 3 radians the remainder is the angle itself, to the bit: the general
+    // remainder's divisions are spent only on the rare turn past that.
+    internal static float WrapAngle(float radians) =>
+        MathF.Abs(radians) < 3f ? radians : MathF.IEEERemainder(radians, MathF.Tau);
 }
