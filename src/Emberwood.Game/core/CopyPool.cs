@@ -38,13 +38,19 @@ public sealed class CopyPool : SceneSystem
     /// <summary>How many copies the scene holds, in use or not.</summary>
     internal int Count => copies.Count;
 
-    /// <summary>Makes copies of <paramref name="template"/> ahead, switched off, until the scene holds <paramref name="count"/>.</summary>
-    public void Reserve(Template template, int count = 1)
+    /// <summary>How many copies of <paramref name="template"/> the scene holds, in use or not.</summary>
+    internal int CountOf(Template template)
     {
         var held = 0;
         foreach (var c in copies)
             if (c.Template == template && !c.Entity.IsDestroyed) held++;
-        for (; held < count; held++)
+        return held;
+    }
+
+    /// <summary>Makes copies of <paramref name="template"/> ahead, switched off, until the scene holds <paramref name="count"/>.</summary>
+    public void Reserve(Template template, int count = 1)
+    {
+        for (var held = CountOf(template); held < count; held++)
         {
             var copy = Make(template, Vector3.Zero, Quaternion.Identity);
             copy.Entity.SetActive(false);
