@@ -19,6 +19,8 @@ public sealed class Scene
     private readonly List<Component> pendingDestroyComponents = new(16);
     private readonly List<(Entity Entity, double At)> delayedDestroys = new(32);
     private readonly List<SceneSystem> systems = new();
+    // The stacks of finished walks of the hierarchy, for the next ones.
+    private readonly Stack<Stack<Transform>> walkStacks = new();
     private bool anyDestroyed;
 
     public Scene(string name, GameRuntime runtime)
@@ -85,16 +87,14 @@ public sealed class Scene
     }
 
     /// <summary>Every entity of the scene, depth-first in hierarchy order.</summary>
-    public IEnumerable<Entity> AllEntities()
+    public SceneEntities AllEntities() => new(this);
+
+    internal Stack<Transform> BorrowWalkStack() => walkStacks.Count > 0 ? walkStacks.Pop() : new Stack<Transform>();
+
+    internal void ReturnWalkStack(Stack<Transform> stack)
     {
-        var stack = new Stack<Transform>();
-        for (var i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            yield return t.Entity;
-            for (var i = t.Children.Count - 1; i >= 0; i--) stack.Push(t.Children[i]);
-        }
+        stack.Clear();
+        walkStacks.Push(stack);
     }
 
     /// <summary>Finds an entity by slash-separated path of names from a root ("Canvas/PausePanel/ResumeButton").</summary>

@@ -87,10 +87,17 @@ public sealed class AdOverlay
         Root.SetActive(true);
     }
 
+    private int shownWhole = -1;
+
     internal void SetSecondsLeft(float secondsLeft)
     {
         var whole = (int)MathF.Ceiling(MathF.Max(0f, secondsLeft));
-        Countdown.text = "Reward in " + whole.ToString(CultureInfo.InvariantCulture);
+        // The text changes once a second; made only then, not in each frame of the countdown.
+        if (whole != shownWhole)
+        {
+            shownWhole = whole;
+            Countdown.text = "Reward in " + whole.ToString(CultureInfo.InvariantCulture);
+        }
         barFill.fillAmount = Math.Clamp(1f - secondsLeft / advertSeconds, 0f, 1f);
     }
 

@@ -226,7 +226,7 @@ public sealed class SimulatedAdNetwork : IAdService, IFramePumped
             state.Loading = false;
             if (Mode == AdNetworkMode.NoFill) continue;
             state.Ready = true;
-            Deliver(l => l.OnAdReady(id));
+            DeliverReady(id);
         }
 
         // The countdown starts on the frame after the advert came up, so it shows its full length.
@@ -237,10 +237,16 @@ public sealed class SimulatedAdNetwork : IAdService, IFramePumped
             if (SecondsLeft <= 0f)
             {
                 EndAdvert(showing);
-                Deliver(l => l.OnAdDidFinish(showing, AdFinishResult.Finished));
+                DeliverFinished(showing);
             }
         }
     }
+
+    // The pump runs every frame: a lambda capturing a loop or pattern variable there would make its
+    // closure on every pass, delivering or not. Made here, a closure is made only for a delivery.
+    private void DeliverReady(string id) => Deliver(l => l.OnAdReady(id));
+
+    private void DeliverFinished(string id) => Deliver(l => l.OnAdDidFinish(id, AdFinishResult.Finished));
 
     private void StartAdvert(string placementId)
     {

@@ -57,4 +57,63 @@ public sealed class EntityWalkAllocationTests
         Assert.Equal(13, switches.Count);
         Assert.All(switches, s => Assert.Equal((22, 21), (s.Enables, s.Disables)));
     }
+
+    [Fact]
+    public void Walking_the_scene_again_allocates_nothing_and_walks_inside_walks_see_every_entity()
+    {
+        var loader = new CodeSceneLoader().Add("Tree", scene =>
+        {
+            for (var r = 0; r < 3; r++)
+            {
+                var root = scene.CreateEntity("Root" + r);
+                for (var c = 0; c < 3; c++) scene.CreateEntity($"Child{r}{c}", root.Transform);
+            }
+        });
+        using var host = new HeadlessHost(loader);
+        host.LoadScene("Tree");
+        host.Step();
+        var scene = host.Scene;
+        var order = new List<string>();
+        foreach (var e in scene.AllEntities()) order.Add(e.Name);
+        Assert.Equal(["Root0", "Child00", "Child01", "Child02", "Root1", "Child10", "Child11", "Child12", "Root2", "Child20", "Child21", "Child22"], order);
+
+        // The first walk inside a walk makes the second stack; later ones find both kept.
+        Assert.Equal(12 * 12, CountPairs(scene));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var pairs = CountPairs(scene);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(12 * 12, pairs);
+        Assert.Equal(0, allocated);
+
+        static int CountPairs(Scene scene)
+        {
+            var pairs = 0;
+            foreach (var outer in scene.AllEntities())
+                foreach (var inner in scene.AllEntities())
+                    pairs++;
+            return pairs;
+        }
+    }
+
+    [Fact]
+    public void A_child_added_during_a_walk_is_seen_when_the_walk_reaches_its_parent()
+    {
+        var loader = new CodeSceneLoader().Add("Tree", scene =>
+        {
+            scene.CreateEntity("A");
+            scene.CreateEntity("B");
+        });
+        using var host = new HeadlessHost(loader);
+        host.LoadScene("Tree");
+        host.Step();
+        var scene = host.Scene;
+        var seen = new List<string>();
+        foreach (var e in scene.AllEntities())
+        {
+            seen.Add(e.Name);
+            if (e.Name == "A") scene.CreateEntity("A1", scene.Find("B")!.Transform);
+        }
+        Assert.Equal(["A", "B", "A1"], seen);
+    }
 }

@@ -169,6 +169,25 @@ public sealed class SimulatedAdNetworkTests
     public void An_unknown_command_line_value_is_refused() =>
         Assert.Throws<FormatException>(() => SimulatedAdNetwork.ParseMode("sometimes"));
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_with_nothing_to_deliver_allocate_nothing(bool advertShowing)
+    {
+        // The network is pumped in every frame of the game, menus and play alike.
+        using var f = new AdFixture(AdNetworkMode.Fill);
+        f.InitialiseAndLoad();
+        if (advertShowing) f.Network.Show(SimulatedAdNetwork.RewardedPlacementId);
+        f.Host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Step(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(advertShowing, f.Network.IsShowing);
+    }
+
     private sealed class ThrowingListener : IAdListener
     {
         public void OnAdReady(string placementId) { }
