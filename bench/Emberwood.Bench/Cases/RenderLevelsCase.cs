@@ -51,6 +51,10 @@ public sealed class RenderLevelsCase : IBenchCase
                 split["fighting_frames"] = st.FightFrames;
                 split["bytes_walking_per_frame"] = Math.Round((double)st.WalkBytes / Math.Max(1, times.Count - st.FightFrames), 1);
                 split["bytes_fighting_per_frame"] = Math.Round((double)st.FightBytes / Math.Max(1, st.FightFrames), 1);
+                // The averages spread a few events (a spawn, a kill's reactions, a checkpoint's save)
+                // over every frame; these say how many frames allocated at all and the most one did.
+                split["frames_allocating"] = st.AllocatingFrames;
+                split["bytes_most_in_a_frame"] = st.MostBytes;
             }
             if (scenes[level] is Dictionary<string, object> summary && Drawn.TryGetValue(level, out var d))
             {
@@ -89,8 +93,10 @@ public sealed class RenderLevelsCase : IBenchCase
     // after a few rounds): each level is loaded in turn, settles, and is measured for its frames.
     // The most draw calls and triangles of one frame per level, of the last run.
     private static Dictionary<string, (int DrawCalls, long Triangles)> Drawn = new();
-    // Bytes of the frames walked and fought per level, of the last run.
-    private static Dictionary<string, (long WalkBytes, long FightBytes, int FightFrames)> States = new();
+    // Bytes of the frames walked and fought per level, and of the frames that allocated, of the last run.
+    private static Dictionary<string, LevelBytes> States = new();
+
+    private readonly record struct LevelBytes(long WalkBytes, long FightBytes, int FightFrames, int AllocatingFrames, long MostBytes);
 
     private static Dictionary<string, (List<double> Times, long Bytes)>? RunLevels(Engine.Content.ContentSceneLoader loader, List<string> levels)
     {
@@ -102,7 +108,7 @@ public sealed class RenderLevelsCase : IBenchCase
         Pilot? pilot = null;
         var results = levels.ToDictionary(l => l, _ => (Times: new List<double>(MeasuredFrames), Bytes: 0L));
         var drawn = levels.ToDictionary(l => l, _ => (DrawCalls: 0, Triangles: 0L));
-        var states = levels.ToDictionary(l => l, _ => (WalkBytes: 0L, FightBytes: 0L, FightFrames: 0));
+        var states = levels.ToDictionary(l => l, _ => new LevelBytes());
         long bytesAtFrame = 0, pilotAtFrame = 0;
         RaylibHost? host = null;
         var index = 0;
@@ -171,9 +177,12 @@ public sealed class RenderLevelsCase : IBenchCase
                 bytesAtFrame = now;
                 pilotAtFrame = pilotBytes;
                 var state = states[level];
-                states[level] = runtime.Input.GetButton(FireButton)
-                    ? (state.WalkBytes, state.FightBytes + frameBytes, state.FightFrames + 1)
-                    : (state.WalkBytes + frameBytes, state.FightBytes, state.FightFrames);
+                state = runtime.Input.GetButton(FireButton)
+                    ? state with { FightBytes = state.FightBytes + frameBytes, FightFrames = state.FightFrames + 1 }
+                    : state with { WalkBytes = state.WalkBytes + frameBytes };
+                if (frameBytes > 0)
+                    state = state with { AllocatingFrames = state.AllocatingFrames + 1, MostBytes = Math.Max(state.MostBytes, frameBytes) };
+                states[level] = state;
                 var stats = host!.Stats;
                 drawn[level] = (Math.Max(drawn[level].DrawCalls, stats.DrawCalls), Math.Max(drawn[level].Triangles, stats.Triangles));
                 if (results[level].Times.Count >= MeasuredFrames) Finish();
