@@ -316,6 +316,7 @@ public sealed class Entity
     internal void MoveToScene(Scene to, Scene from)
     {
         scene = to;
+        to.Runtime.NoteSceneMove();
         foreach (var c in components)
         {
             from.ForgetComponent(c);

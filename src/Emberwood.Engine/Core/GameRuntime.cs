@@ -40,6 +40,15 @@ public sealed class GameRuntime
     /// <summary>Exceptions thrown by component callbacks (logged and survived); tests fail on them.</summary>
     public int ComponentErrorCount { get; private set; }
 
+    /// <summary>
+    /// How many times an entity has moved from one scene to another. Scene systems that hand
+    /// their registrants on to the scene they moved to look for them only when this has changed:
+    /// looking every frame meant visiting every renderer and collider of the scene.
+    /// </summary>
+    internal int SceneMoves { get; private set; }
+
+    internal void NoteSceneMove() => SceneMoves++;
+
     public Exception? LastComponentError { get; private set; }
 
     /// <summary>Raised at the end of every frame, after the settings flush.</summary>

@@ -10,11 +10,18 @@ namespace Emberwood.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private Arbiter? lastArbiter;
+    // The runtime's count of entities moved between scenes when this world last looked for its own.
+    private int movesSeen;
 
     protected internal override void FixedStep(float stepSeconds)
     {
         if (disposed || stepSeconds <= 0f) return;
-        MigrateAll(toOtherScenesOnly: true);
+        var moves = Scene.Runtime.SceneMoves;
+        if (moves != movesSeen)
+        {
+            movesSeen = moves;
+            MigrateAll(toOtherScenesOnly: true);
+        }
         FlushPending();
         SyncBodiesIn(stepSeconds);
         SyncCollidersIn(stepSeconds);

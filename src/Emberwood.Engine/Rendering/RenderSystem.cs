@@ -93,6 +93,9 @@ public sealed class RenderSystem : SceneSystem
     /// </summary>
     protected internal override void EndFrame()
     {
+        var moves = Scene.Runtime.SceneMoves;
+        if (moves == movesSeen) return;
+        movesSeen = moves;
         Migrate(renderers);
         Migrate(cameras);
         Migrate(lights);
@@ -108,6 +111,8 @@ public sealed class RenderSystem : SceneSystem
         Clear(shadows);
         Clear(emitters);
     }
+
+    private int movesSeen;
 
     private void Migrate<T>(List<T> list) where T : Component, IRenderRegistrant
     {

@@ -43,6 +43,28 @@ public sealed class WorldTests
     }
 
     [Fact]
+    public void A_collider_kept_across_scenes_leaves_its_world_for_the_kept_scene_and_only_that_one_moves()
+    {
+        using var f = new PhysicsFixture(scene =>
+        {
+            PhysicsFixture.Box(scene, "Kept", new Vector3(0f, 0f, 0f), Vector3.One);
+            PhysicsFixture.Box(scene, "Stays", new Vector3(5f, 0f, 0f), Vector3.One);
+        });
+        f.Run(2);
+        var kept = f.Find("Kept");
+        var keptWorld = f.Scene.Runtime.PersistentScene.GetSystem<PhysicsWorld>();
+        Assert.NotNull(GroundAt(f.World, 0f));
+
+        f.Scene.Runtime.KeepAcrossScenes(kept);
+        f.Run();
+
+        Assert.Null(GroundAt(f.World, 0f));
+        Assert.NotNull(GroundAt(f.World, 5f));
+        Assert.NotNull(GroundAt(keptWorld, 0f));
+        Assert.Same(keptWorld, kept.GetComponent<Collider>()!.World);
+    }
+
+    [Fact]
     public void Raycast_finds_the_nearest_solid_and_passes_triggers_ignored_entities_and_masked_layers()
     {
         using var f = new PhysicsFixture(scene =>
