@@ -225,7 +225,7 @@ public sealed class Entity
                 scene?.Routines.StopAllOf(this);
             }
         }
-        using var children = new WalkSnapshot<Transform>(Transform.Children);
+        using var children = new WalkSnapshot<Transform>(Transform.ChildList);
         for (var i = 0; i < children.Count; i++)
             children[i].Entity.RefreshHierarchyActivity();
     }
@@ -284,13 +284,13 @@ public sealed class Entity
         {
             for (var i = 0; i < own.Count; i++) DisableComponent(own[i]);
         }
-        using var children = new WalkSnapshot<Transform>(Transform.Children);
+        using var children = new WalkSnapshot<Transform>(Transform.ChildList);
         for (var i = 0; i < children.Count; i++) children[i].Entity.DeactivateForDestroy();
     }
 
     private void DestroyTree()
     {
-        using (var children = new WalkSnapshot<Transform>(Transform.Children))
+        using (var children = new WalkSnapshot<Transform>(Transform.ChildList))
         {
             for (var i = 0; i < children.Count; i++) children[i].Entity.DestroyTree();
         }

@@ -18,7 +18,10 @@ public sealed class Transform
 
     public Entity Entity { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public TransformChildren Children => new(children);
+
+    // For walks that copy the children before visiting them: as a list, not boxed as a view.
+    internal List<Transform> ChildList => children;
 
     public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
     public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }

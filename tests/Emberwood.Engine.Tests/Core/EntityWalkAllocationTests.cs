@@ -116,4 +116,32 @@ public sealed class EntityWalkAllocationTests
         }
         Assert.Equal(["A", "B", "A1"], seen);
     }
+
+    [Fact]
+    public void Finding_a_component_deep_in_a_subtree_allocates_nothing()
+    {
+        var loader = new CodeSceneLoader().Add("Tree", scene =>
+        {
+            var parent = scene.CreateEntity("Root").Transform;
+            for (var depth = 0; depth < 4; depth++)
+            {
+                scene.CreateEntity("Side" + depth, parent);
+                parent = scene.CreateEntity("Level" + depth, parent).Transform;
+            }
+            parent.Entity.AddComponent<Switch>();
+        });
+        using var host = new HeadlessHost(loader);
+        host.LoadScene("Tree");
+        host.Step();
+        var root = host.FindEntity("Root")!;
+        Assert.NotNull(root.GetComponentInChildren<Switch>());
+
+        Switch? found = null;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) found = root.GetComponentInChildren<Switch>();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Level3", found!.Entity.Name);
+        Assert.Equal(0, allocated);
+    }
 }
