@@ -1,3 +1,4 @@
+using Emberwood.Engine.Core;
 using Emberwood.Engine.Content;
 using Emberwood.Engine.Hosting;
 using Emberwood.Engine.Services;
@@ -9,7 +10,7 @@ using Emberwood.Game.Services;
 
 namespace Emberwood.Bench;
 
-/// <summary>The game's real content on a headless host with the desktop's local game service, for level benchmarks.</summary>
+/// <summary>The game's real content on a headless host with the desktop's platform services, for level benchmarks.</summary>
 public static class GameBench
 {
     /// <summary>
@@ -38,8 +39,25 @@ public static class GameBench
     public static HeadlessHost CreateHost(ContentSceneLoader loader, int seed = 0)
     {
         var host = new HeadlessHost(loader, SettingsStore.InMemory(), 1f / 60f, seed);
-        var folder = Path.Combine(Path.GetTempPath(), "emberwood-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        host.Runtime.Services.Set<IGameService>(new LocalGameService(host.Runtime, folder, "Bench", ServiceConfiguration.AllLeaderboards));
+        InstallServices(host.Runtime);
         return host;
+    }
+
+    /// <summary>
+    /// The platform services the desktop game runs with, so a case measures the frames a player's
+    /// game runs: the simulated advert network (filling, with the desktop's load and advert times)
+    /// and the local game service, whose leaderboards go to a new folder under the temporary
+    /// folder, returned for the case to delete.
+    /// </summary>
+    public static string InstallServices(GameRuntime runtime)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "emberwood-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        var ads = new SimulatedAdNetwork(runtime, AdNetworkMode.Fill, loadDelaySeconds: 1f, advertSeconds: 5f);
+        runtime.Services.Set<IAdService>(ads);
+        runtime.Services.Set(ads);
+        var games = new LocalGameService(runtime, folder, "Bench", ServiceConfiguration.AllLeaderboards);
+        runtime.Services.Set<IGameService>(games);
+        runtime.Services.Set(games);
+        return folder;
     }
 }

@@ -101,8 +101,7 @@ public sealed class RenderLevelsCase : IBenchCase
     private static Dictionary<string, (List<double> Times, long Bytes)>? RunLevels(Engine.Content.ContentSceneLoader loader, List<string> levels)
     {
         var runtime = GameLoop.CreateRuntime(loader, SettingsStore.InMemory(), seed: 1);
-        var folder = Path.Combine(Path.GetTempPath(), "emberwood-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        runtime.Services.Set<IGameService>(new LocalGameService(runtime, folder, "Bench", ServiceConfiguration.AllLeaderboards));
+        var folder = GameBench.InstallServices(runtime);
         // A fresh pilot per level, fed only while its level is the active scene: a pilot that saw
         // its level left would end the run.
         Pilot? pilot = null;

@@ -31,8 +31,7 @@ public sealed class RenderStillCase : IBenchCase
         var loader = GameBench.CreateLoader();
         var wanted = Scenes.Where(loader.SceneNames.Contains).ToList();
         var runtime = GameLoop.CreateRuntime(loader, SettingsStore.InMemory(), seed: 1);
-        var folder = Path.Combine(Path.GetTempPath(), "emberwood-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        runtime.Services.Set<IGameService>(new LocalGameService(runtime, folder, "Bench", ServiceConfiguration.AllLeaderboards));
+        var folder = GameBench.InstallServices(runtime);
 
         var results = wanted.ToDictionary(s => s, _ => (Times: new List<double>(MeasuredFrames), Bytes: 0L));
         var index = 0;
