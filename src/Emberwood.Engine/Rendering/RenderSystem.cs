@@ -13,6 +13,8 @@ public sealed class RenderSystem : SceneSystem
     private readonly List<DirectionalLight> lights = new();
     private readonly List<BlobShadow> shadows = new();
     private readonly List<ParticleEmitter> emitters = new();
+    // The runtime's count of entities moved between scenes when the registry last looked for its own.
+    private int movesSeen;
 
     /// <summary>Active mesh renderers.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
@@ -111,8 +113,6 @@ public sealed class RenderSystem : SceneSystem
         Clear(shadows);
         Clear(emitters);
     }
-
-    private int movesSeen;
 
     private void Migrate<T>(List<T> list) where T : Component, IRenderRegistrant
     {

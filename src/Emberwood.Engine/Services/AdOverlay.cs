@@ -17,6 +17,8 @@ public sealed class AdOverlay
     private const float BarWidth = 520f;
     private readonly Image barFill;
     private float advertSeconds = 1f;
+    // The whole seconds the countdown shows, so its text is made only when they change.
+    private int shownWhole = -1;
 
     internal AdOverlay(GameRuntime runtime, Action skip, AdOverlayStyle style)
     {
@@ -86,8 +88,6 @@ public sealed class AdOverlay
         SetSecondsLeft(secondsLeft);
         Root.SetActive(true);
     }
-
-    private int shownWhole = -1;
 
     internal void SetSecondsLeft(float secondsLeft)
     {
